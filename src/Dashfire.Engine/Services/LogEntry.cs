@@ -1,0 +1,3 @@
+namespace Dashfire.Engine.Services;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

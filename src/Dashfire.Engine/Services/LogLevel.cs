@@ -1,0 +1,8 @@
+namespace Dashfire.Engine.Services;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
