@@ -1,0 +1,163 @@
+using Dashfire.Engine.Input;
+using Dashfire.Engine.Routines;
+using Dashfire.Engine.Scenes;
+using Dashfire.Engine.Services;
+using Dashfire.Engine.Time;
+
+namespace Dashfire.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. The engine calls these steps, in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> — creation step, once, when the object is first active in a live world.
+/// In a loading scene every Awake runs before any Start.</item>
+/// <item><see cref="OnEnable"/> — each time the component becomes enabled on an active object.</item>
+/// <item><see cref="Start"/> — once, at the beginning of the first frame after the component was enabled,
+/// before its first frame or physics step. A component created during a frame starts on the next one.</item>
+/// <item><see cref="IFixedUpdatable.FixedUpdate"/> — each fixed physics step (0.02 s of game time),
+/// then the physics world and <see cref="Physics.ITriggerListener"/> entries and exits.</item>
+/// <item><see cref="IUpdatable.Update"/> — each frame; then timed routines resume; then tweens.</item>
+/// <item><see cref="OnDisable"/> — when disabled, deactivated or destroyed while enabled.</item>
+/// <item><see cref="OnDestroy"/> — once, at the end of the frame the destroy was requested for (or at once).</item>
+/// </list>
+/// Only components implementing <see cref="IUpdatable"/> or <see cref="IFixedUpdatable"/> cost anything per frame.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private List<Routine>? _routines;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>Whether the component wants to run; it runs only while its object is also active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            GameObject.World?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy && IsAwake;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsAwake { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal bool IsEnableCalled { get; set; }
+
+    internal bool IsStartPending { get; set; }
+
+    /// <summary>The world this component lives in; only valid once its object is live.</summary>
+    public World World => GameObject.World ?? throw new InvalidOperationException($"'{GameObject.Name}' is not in a world yet.");
+
+    protected GameTime Time => World.Time;
+
+    protected Log Log => World.Log;
+
+    protected RandomGenerator Random => World.Random;
+
+    protected InputState Input => World.Input;
+
+    protected SceneLoader Scenes => World.Scenes;
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    internal void RunAwake() => Awake();
+
+    internal void RunOnEnable() => OnEnable();
+
+    internal void RunStart() => Start();
+
+    internal void RunOnDisable() => OnDisable();
+
+    internal void RunOnDestroy() => OnDestroy();
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Starts a timed routine; it runs up to its first wait at once and ends with this component.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> steps)
+    {
+        var routine = World.Routines.Start(this, steps);
+        if (routine.IsRunning)
+        {
+            (_routines ??= []).Add(routine);
+        }
+
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null || routine.Owner != this)
+        {
+            return;
+        }
+
+        routine.Stop();
+        _routines?.Remove(routine);
+    }
+
+    public void StopAllRoutines()
+    {
+        if (_routines is null)
+        {
+            return;
+        }
+
+        foreach (var routine in _routines)
+        {
+            routine.Stop();
+        }
+
+        _routines.Clear();
+    }
+
+    internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
+
+    public override string ToString() => $"{GetType().Name} on '{GameObject?.Name}'";
+}
+
+/// <summary>A component with a frame step.</summary>
+public interface IUpdatable
+{
+    void Update();
+}
+
+/// <summary>A component with a physics step, run at the fixed step rate.</summary>
+public interface IFixedUpdatable
+{
+    void FixedUpdate();
+}
