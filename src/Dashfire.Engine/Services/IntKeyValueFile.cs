@@ -241,7 +241,10 @@ internal sealed class IntKeyValueFile
     {
         try
         {
-            File.Delete(temp);
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+            }
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
