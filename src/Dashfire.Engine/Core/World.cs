@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dashfire.Engine.Cameras;
 using Dashfire.Engine.Input;
 using Dashfire.Engine.Physics;
 using Dashfire.Engine.Routines;
@@ -33,6 +34,7 @@ public sealed class World : IDisposable
         Services = services;
         Routines = new RoutineScheduler(Time, HandleComponentError);
         Scenes = new SceneLoader(buildList ?? new BuildList(), services.Log, ReplaceScene);
+        AddSystem(Cameras);
     }
 
     public EngineServices Services { get; }
@@ -44,6 +46,9 @@ public sealed class World : IDisposable
     public RoutineScheduler Routines { get; }
 
     public SceneLoader Scenes { get; }
+
+    /// <summary>Virtual cameras and the main camera; runs after the tweens each frame.</summary>
+    public CameraSystem Cameras { get; } = new();
 
     public Log Log => Services.Log;
 
