@@ -4,7 +4,7 @@ namespace Dashfire.Engine.Tweens;
 internal sealed class CallbackStep : Tween
 {
     public CallbackStep(TweenRunner runner, Action callback)
-        : base(runner, target: null, duration: 0, Ease.Linear) => SetOnComplete(callback);
+        : base(runner, target: null, duration: 0, Ease.Linear) => CompletionCallback = callback;
 
     private protected override void Begin()
     {

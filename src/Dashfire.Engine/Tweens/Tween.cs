@@ -18,7 +18,7 @@ public abstract class Tween
 
     private TweenPhase _phase;
     private double _elapsed;
-    private Action? _onComplete;
+    private float _delay;
 
     /// <summary>A tween of a transform, played by the runner of the transform's world.</summary>
     private protected Tween(Transform target, double duration, Ease ease)
@@ -45,10 +45,22 @@ public abstract class Tween
     /// <summary>Seconds of game time from start to end, not counting the delay.</summary>
     public float Duration => (float)Length;
 
-    /// <summary>Seconds of game time between being played and starting.</summary>
-    public float Delay { get; private set; }
+    /// <summary>Seconds of game time between being played and starting; set before the tween first plays.</summary>
+    public float Delay
+    {
+        get => _delay;
+        internal set
+        {
+            if (!IsUntouched || Owner is not null)
+            {
+                throw new InvalidOperationException("Set a tween's delay before it first plays and before a sequence takes it.");
+            }
 
-    public Ease Ease { get; private set; }
+            _delay = value;
+        }
+    }
+
+    public Ease Ease { get; internal set; }
 
     /// <summary>Still to play or playing: neither completed nor killed.</summary>
     public bool IsActive => _phase is TweenPhase.Waiting or TweenPhase.Playing;
@@ -93,32 +105,8 @@ public abstract class Tween
         Owner?.Kill();
     }
 
-    internal void SetEase(Ease ease)
-    {
-        if (!Enum.IsDefined(ease))
-        {
-            throw new ArgumentOutOfRangeException(nameof(ease), ease, "Not an ease this engine knows.");
-        }
-
-        Ease = ease;
-    }
-
-    internal void SetDelay(float seconds)
-    {
-        if (!float.IsFinite(seconds) || seconds < 0f)
-        {
-            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay is a non-negative number of seconds.");
-        }
-
-        if (!IsUntouched || Owner is not null)
-        {
-            throw new InvalidOperationException("Set a tween's delay before it first plays and before a sequence takes it.");
-        }
-
-        Delay = seconds;
-    }
-
-    internal void SetOnComplete(Action callback) => _onComplete = callback;
+    /// <summary>Called once, on the frame the tween ends, after its end value is written.</summary>
+    internal Action? CompletionCallback { private get; set; }
 
     /// <summary>Ends this tween alone, leaving any sequence it is a step of to the caller.</summary>
     internal void End(bool complete)
@@ -220,7 +208,7 @@ public abstract class Tween
         }
 
         _phase = TweenPhase.Completed;
-        Runner.Invoke(_onComplete, this);
+        Runner.Invoke(CompletionCallback, this);
     }
 
     private void Die()

@@ -6,7 +6,12 @@ public static class TweenSettings
     public static TTween SetEase<TTween>(this TTween tween, Ease ease)
         where TTween : Tween
     {
-        tween.SetEase(ease);
+        if (!Enum.IsDefined(ease))
+        {
+            throw new ArgumentOutOfRangeException(nameof(ease), ease, "Not an ease this engine knows.");
+        }
+
+        tween.Ease = ease;
         return tween;
     }
 
@@ -14,7 +19,12 @@ public static class TweenSettings
     public static TTween SetDelay<TTween>(this TTween tween, float seconds)
         where TTween : Tween
     {
-        tween.SetDelay(seconds);
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay is a non-negative number of seconds.");
+        }
+
+        tween.Delay = seconds;
         return tween;
     }
 
@@ -23,7 +33,7 @@ public static class TweenSettings
         where TTween : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
-        tween.SetOnComplete(callback);
+        tween.CompletionCallback = callback;
         return tween;
     }
 }
