@@ -174,6 +174,12 @@ public sealed class Sequence : Tween
         {
             throw new InvalidOperationException("This sequence has already played or been killed; build a sequence before its first update.");
         }
+
+        // The outer sequence placed this one by its length when it was appended.
+        if (Owner is not null)
+        {
+            throw new InvalidOperationException("This sequence is a step of another; build it before appending it.");
+        }
     }
 
     private readonly record struct Step(Tween Tween, double Start);

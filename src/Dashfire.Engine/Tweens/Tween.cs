@@ -10,7 +10,10 @@ namespace Dashfire.Engine.Tweens;
 /// </summary>
 public abstract class Tween
 {
-    /// <summary>The ease of every tween whose caller names none.</summary>
+    /// <summary>
+    /// The ease of every tween whose caller names none, except jumps (their hops are their easing)
+    /// and sequences (their steps have their own), which play at even speed.
+    /// </summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
     // Float frame times summed over a second land a hair either side of it; the end counts within this.
@@ -73,6 +76,9 @@ public abstract class Tween
 
     internal TweenRunner Runner { get; }
 
+    /// <summary>Called once, on the frame the tween ends, after its end value is written.</summary>
+    internal Action? CompletionCallback { private get; set; }
+
     /// <summary>The sequence this tween is a step of; the sequence alone then plays it.</summary>
     internal Sequence? Owner { get; set; }
 
@@ -104,9 +110,6 @@ public abstract class Tween
         End(complete);
         Owner?.Kill();
     }
-
-    /// <summary>Called once, on the frame the tween ends, after its end value is written.</summary>
-    internal Action? CompletionCallback { private get; set; }
 
     /// <summary>Ends this tween alone, leaving any sequence it is a step of to the caller.</summary>
     internal void End(bool complete)
