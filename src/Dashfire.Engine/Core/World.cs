@@ -6,6 +6,7 @@ using Dashfire.Engine.Routines;
 using Dashfire.Engine.Scenes;
 using Dashfire.Engine.Services;
 using Dashfire.Engine.Time;
+using Dashfire.Engine.Tweens;
 
 namespace Dashfire.Engine.Core;
 
@@ -34,6 +35,8 @@ public sealed class World : IDisposable
         Services = services;
         Routines = new RoutineScheduler(Time, HandleComponentError);
         Scenes = new SceneLoader(buildList ?? new BuildList(), services.Log, ReplaceScene);
+        Tweens = new TweenRunner(this);
+        AddSystem(Tweens);
         AddSystem(Cameras);
     }
 
@@ -44,6 +47,8 @@ public sealed class World : IDisposable
     public InputState Input { get; } = new();
 
     public RoutineScheduler Routines { get; }
+
+    public TweenRunner Tweens { get; }
 
     public SceneLoader Scenes { get; }
 
