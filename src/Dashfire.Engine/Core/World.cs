@@ -363,8 +363,9 @@ public sealed class World : IDisposable
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in LiveScenes())
+        for (var s = 0; s < LiveSceneCount; s++)
         {
+            var scene = LiveScene(s);
             foreach (var root in scene.Roots)
             {
                 var found = root.GetComponentInChildren<T>(includeInactive);
@@ -381,8 +382,9 @@ public sealed class World : IDisposable
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in LiveScenes())
+        for (var s = 0; s < LiveSceneCount; s++)
         {
+            var scene = LiveScene(s);
             foreach (var root in scene.Roots)
             {
                 root.GetComponentsInChildren(results, includeInactive);
@@ -458,16 +460,16 @@ public sealed class World : IDisposable
         return true;
     }
 
-    private IEnumerable<Scene> LiveScenes()
-    {
-        yield return Scenes.ActiveScene;
-        yield return _persistentScene;
-    }
+    // The active scene, then the persistent one; an index keeps lookups free of iterator allocations.
+    private Scene LiveScene(int index) => index == 0 ? Scenes.ActiveScene : _persistentScene;
+
+    private const int LiveSceneCount = 2;
 
     private GameObject? FindFirst(Func<GameObject, string, bool> match, string value)
     {
-        foreach (var scene in LiveScenes())
+        for (var s = 0; s < LiveSceneCount; s++)
         {
+            var scene = LiveScene(s);
             foreach (var root in scene.Roots)
             {
                 var found = FindInTree(root, match, value);
