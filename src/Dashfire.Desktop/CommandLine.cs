@@ -11,18 +11,18 @@ internal sealed class CommandLine
 {
     private readonly Option<bool> _headless = new("--headless")
     {
-        Description = "Run with no window (no display needed).",
+        Description = "Run with no window (no display needed); with neither --frames nor --seconds it runs until the game quits.",
     };
 
     private readonly Option<int?> _frames = new("--frames")
     {
-        Description = "Run N frames, then exit.",
+        Description = "Run N frames (N >= 1), then exit; in the window too.",
         HelpName = "N",
     };
 
     private readonly Option<double?> _seconds = new("--seconds")
     {
-        Description = "Run T seconds of game time, then exit.",
+        Description = "Run T seconds of game time (T > 0), then exit; in the window too.",
         HelpName = "T",
     };
 
@@ -46,7 +46,7 @@ internal sealed class CommandLine
 
     private readonly Option<bool> _noVSync = new("--no-vsync")
     {
-        Description = "Do not wait for the display's refresh; frames are not capped at all.",
+        Description = "In the window: do not wait for the display's refresh; frames are not capped at all.",
     };
 
     private readonly Option<int?> _seed = new("--seed")

@@ -21,6 +21,11 @@ internal sealed class GameLauncher
     public int Run(PlayOptions options)
     {
         var buildList = GameScenes.CreateBuildList();
+        if (buildList.Count == 0)
+        {
+            return Fail(ExitCodes.Failure, "the build has no scenes to start in.");
+        }
+
         if (options.SceneName is { } sceneName && buildList.IndexOf(sceneName) < 0)
         {
             return Fail(ExitCodes.Usage, $"--scene: no scene named \"{sceneName}\" is in the build. Scenes: {SceneNames(buildList)}.");
