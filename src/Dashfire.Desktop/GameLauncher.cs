@@ -95,7 +95,7 @@ internal sealed class GameLauncher
         }
 
         // The world has logged why the scene did not build.
-        Fail(ExitCodes.Failure, $"the first scene \"{sceneName ?? world.Scenes.BuildList[0].Name}\" could not be loaded.");
+        Report($"the first scene \"{sceneName ?? world.Scenes.BuildList[0].Name}\" could not be loaded.");
         return false;
     }
 
@@ -125,7 +125,9 @@ internal sealed class GameLauncher
 
     private int Fail(int exitCode, string message)
     {
-        _error.WriteLine($"Dashfire: {message}");
+        Report(message);
         return exitCode;
     }
+
+    private void Report(string message) => _error.WriteLine($"Dashfire: {message}");
 }
