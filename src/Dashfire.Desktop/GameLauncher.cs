@@ -2,6 +2,7 @@ using Dashfire.Engine.Core;
 using Dashfire.Engine.Hosting;
 using Dashfire.Engine.Scenes;
 using Dashfire.Engine.Services;
+using Dashfire.Game;
 
 namespace Dashfire.Desktop;
 
@@ -46,7 +47,7 @@ internal sealed class GameLauncher
         var clock = new SystemClock();
         var random = options.Seed is { } seed ? new RandomGenerator(seed) : RandomGenerator.Unseeded();
         var services = EngineServices.ForDataFolder(options.DataDirectory, log, clock, random, new SystemUrlLauncher(log));
-        using var world = new World(services, buildList);
+        using var world = DashfireGame.CreateWorld(services, buildList);
         log.Info($"Random seed {random.Seed}");
 
         return options.Headless ? RunHeadless(world, options) : RunInWindow(world, options, clock);
