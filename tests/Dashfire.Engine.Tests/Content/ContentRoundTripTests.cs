@@ -141,7 +141,8 @@ public sealed class ContentRoundTripTests : IDisposable
         model.SetActive(false);
         var flash = model.AddComponent<Flash>();
         flash.Enabled = false;
-        flash.Cue = "spark";
+        // A read-only designer field: only content (or reflection, as here) sets it.
+        typeof(Flash).GetField("_cue", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(flash, "spark");
 
         var track = builder.CreateObject("Track");
         track.Layer = 3;

@@ -146,13 +146,13 @@ internal interface IFeedback
     string Cue { get; }
 }
 
-/// <summary>An effect component, reached through an interface.</summary>
+/// <summary>An effect component, reached through an interface; its cue is only ever set by content.</summary>
 internal sealed class Flash : Component, IFeedback
 {
     [DesignerField]
-    private string _cue = string.Empty;
+    private readonly string _cue = string.Empty;
 
-    public string Cue { get => _cue; set => _cue = value; }
+    public string Cue => _cue;
 }
 
 /// <summary>Holds references of every kind.</summary>
