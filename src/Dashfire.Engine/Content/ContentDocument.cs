@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Dashfire.Engine.Content;
@@ -63,6 +64,11 @@ internal sealed class ContentDocument
             }
 
             return new ContentDocument(relativePath, file, bytes, start, lineStarts, root);
+        }
+        catch (InvalidOperationException exception) when (exception.InnerException is DecoderFallbackException)
+        {
+            report(WithPosition(file, lineStarts, bytes, start, parser.TokenOffset, parser.OpenPath, "malformed text: the string is not valid UTF-8"));
+            return null;
         }
         catch (JsonException exception)
         {
@@ -133,6 +139,9 @@ internal sealed class ContentDocument
 
         public List<ContentNode> Duplicates { get; } = [];
 
+        /// <summary>Byte offset of the token being read.</summary>
+        public int TokenOffset { get; private set; }
+
         /// <summary>Where the reader was when it stopped: the innermost open value and the property being read.</summary>
         public string OpenPath
         {
@@ -146,6 +155,7 @@ internal sealed class ContentDocument
         public ContentNode ReadValue(ref Utf8JsonReader reader, ContentNode? parent, string? key, int keyOffset, int index)
         {
             var offset = (int)reader.TokenStartIndex;
+            TokenOffset = offset;
             if (parent is null)
             {
                 keyOffset = offset;
@@ -160,8 +170,9 @@ internal sealed class ContentDocument
                         _open = node;
                         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
                         {
-                            var name = reader.GetString()!;
                             var nameOffset = (int)reader.TokenStartIndex;
+                            TokenOffset = nameOffset;
+                            var name = reader.GetString()!;
                             _pendingKey = name;
                             reader.Read();
                             var child = ReadValue(ref reader, node, name, nameOffset, 0);
@@ -197,7 +208,7 @@ internal sealed class ContentDocument
                 case JsonTokenType.String:
                     return new ContentNode(ContentNodeKind.String, offset, parent, key, keyOffset, index, reader.GetString());
                 case JsonTokenType.Number:
-                    return new ContentNode(ContentNodeKind.Number, offset, parent, key, keyOffset, index, System.Text.Encoding.UTF8.GetString(reader.ValueSpan));
+                    return new ContentNode(ContentNodeKind.Number, offset, parent, key, keyOffset, index, Encoding.UTF8.GetString(reader.ValueSpan));
                 case JsonTokenType.True:
                     return new ContentNode(ContentNodeKind.True, offset, parent, key, keyOffset, index);
                 case JsonTokenType.False:

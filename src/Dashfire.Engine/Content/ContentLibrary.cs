@@ -122,7 +122,18 @@ public sealed class ContentLibrary
         }
 
         Collect(LoadBuildList().Errors);
-        foreach (var path in ContentFiles())
+        List<string> files;
+        try
+        {
+            files = ContentFiles();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Collect([new ContentError(_displayRoot, 0, 0, "$", $"cannot list the content folder: {exception.Message}")]);
+            return errors;
+        }
+
+        foreach (var path in files)
         {
             var session = new ContentSession(this);
             if (session.OpenFile(path) is { } document)
@@ -160,7 +171,7 @@ public sealed class ContentLibrary
     }
 
     // Sorted so the same folder always reports in the same order; hidden folders and the schema are skipped.
-    private IEnumerable<string> ContentFiles()
+    private List<string> ContentFiles()
     {
         var files = Directory.EnumerateFiles(ContentFolder, "*.json", SearchOption.AllDirectories)
             .Select(full => ContentPath.FromDisk(ContentFolder, full))

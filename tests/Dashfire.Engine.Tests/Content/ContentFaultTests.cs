@@ -243,6 +243,20 @@ public sealed class ContentFaultTests : IDisposable
         Assert.True(result.IsSuccess, ContentError.Format(result.Errors));
     }
 
+    [Fact]
+    public void Bytes_that_are_not_UTF_8_are_a_fault_of_the_file_not_a_crash()
+    {
+        var before = "{ \"name\": \"Level\", \"objects\": [{ \"name\": \""u8.ToArray();
+        byte[] bytes = [.. before, 0xC3, 0x28, .. "\" }] }"u8.ToArray()];
+        File.WriteAllBytes(Path.Combine(_folder.Root, "level.json"), bytes);
+
+        var error = Assert.Single(_folder.Library.LoadScene("level.json").Errors);
+
+        // The string starts at the quote, the last byte before the bad ones.
+        Assert.Equal((1, before.Length), (error.Line, error.Column));
+        Assert.Contains("UTF-8", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("../outside.json", "leaves the content folder")]
     [InlineData("/tmp/level.json", "is absolute")]
