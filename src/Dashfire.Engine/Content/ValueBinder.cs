@@ -15,13 +15,13 @@ internal sealed class ValueBinder
 {
     private readonly ContentSession _session;
     private readonly ContentDocument _document;
-    private readonly ReferenceScope _scope;
+    private readonly ReferenceBinder _references;
 
     public ValueBinder(ContentSession session, ContentDocument document, ReferenceScope scope)
     {
         _session = session;
         _document = document;
-        _scope = scope;
+        _references = new ReferenceBinder(session, document, scope);
     }
 
     private ContentTypes Types => _session.Types;
@@ -92,7 +92,7 @@ internal sealed class ValueBinder
             case ValueKind.Nullable:
                 return node.IsNull || TryConvert(node, ContentTypes.InnerType(type), owner, out value);
             case ValueKind.GameObject or ValueKind.Transform or ValueKind.Component:
-                return TryReference(node, type, kind, owner, out value);
+                return _references.TryBind(node, type, kind, owner, out value);
             case ValueKind.Asset:
                 return TryAsset(node, type, out value);
             case ValueKind.Plain:
@@ -402,156 +402,7 @@ internal sealed class ValueBinder
         return true;
     }
 
-    // ------------------------------------------------------------ references
-
-    private bool TryReference(ContentNode node, Type type, ValueKind kind, GameObject owner, out object? value)
-    {
-        value = null;
-        if (node.IsNull)
-        {
-            return true;
-        }
-
-        if (!node.IsObject)
-        {
-            return LooksLikeAsset(node)
-                ? Fail(node, $"no asset resolver for type {type.Name}")
-                : Fail(node, $"expected a reference ({ReferenceForms(kind)}) for {type.Name}, got {node.Describe()}");
-        }
-
-        var objectPath = node["object"];
-        var template = node["template"];
-        var effect = node["effect"];
-        var component = node["component"];
-        var formCount = (objectPath is null ? 0 : 1) + (template is null ? 0 : 1) + (effect is null ? 0 : 1);
-        if (formCount != 1)
-        {
-            return Fail(node, $"expected a reference ({ReferenceForms(kind)}) for {type.Name}, got {DescribeKeys(node)}");
-        }
-
-        foreach (var property in node.Children)
-        {
-            var allowed = property.Key is "object" or "template" or "effect" || (property.Key == "component" && kind == ValueKind.Component && effect is null);
-            if (!allowed)
-            {
-                return Fail(property, $"\"{property.Key}\" does not belong in this reference ({ReferenceForms(kind)})", atKey: true);
-            }
-        }
-
-        var pathNode = objectPath ?? template ?? effect!;
-        if (!pathNode.IsString)
-        {
-            return Fail(pathNode, $"expected a path, got {pathNode.Describe()}");
-        }
-
-        if (objectPath is not null)
-        {
-            return TryObjectReference(objectPath, type, kind, component, out value);
-        }
-
-        if (template is not null)
-        {
-            if (kind == ValueKind.Transform)
-            {
-                return Fail(template, "a template is referenced by a GameObject or component field, not a Transform");
-            }
-
-            var root = _session.Template(_document, template, template.Text);
-            if (root is null)
-            {
-                return false;
-            }
-
-            if (kind == ValueKind.GameObject)
-            {
-                value = root;
-                return true;
-            }
-
-            return TryComponentOn(root, component, type, $"template \"{template.Text}\"", template, out value);
-        }
-
-        if (kind != ValueKind.Component)
-        {
-            return Fail(effect!, $"an effect set is referenced by a component field, not a {type.Name}");
-        }
-
-        var copy = _session.EffectCopy(owner, _document, effect!, effect!.Text);
-        if (copy is null)
-        {
-            return false;
-        }
-
-        return TryComponentOn(copy, null, type, $"effect set \"{effect.Text}\"", effect, out value);
-    }
-
-    private bool TryObjectReference(ContentNode pathNode, Type type, ValueKind kind, ContentNode? component, out object? value)
-    {
-        value = null;
-        if (!_scope.TryFind(pathNode.Text, _session.BrokenObjects, out var found, out var error))
-        {
-            return error is null ? false : Fail(pathNode, error);
-        }
-
-        switch (kind)
-        {
-            case ValueKind.GameObject:
-                value = found;
-                return true;
-            case ValueKind.Transform:
-                value = found!.Transform;
-                return true;
-            default:
-                return TryComponentOn(found!, component, type, $"object \"{pathNode.Text}\"", pathNode, out value);
-        }
-    }
-
-    private bool TryComponentOn(GameObject target, ContentNode? componentName, Type fieldType, string where, ContentNode at, out object? value)
-    {
-        value = null;
-        var wanted = fieldType;
-        if (componentName is not null)
-        {
-            if (!componentName.IsString)
-            {
-                return Fail(componentName, $"expected a component type name, got {componentName.Describe()}");
-            }
-
-            if (!_session.Registry.TryFind(componentName.Text, out var named, out var error))
-            {
-                return Fail(componentName, error);
-            }
-
-            if (!fieldType.IsAssignableFrom(named))
-            {
-                return Fail(componentName, $"component {named.Name} does not fit a field of type {fieldType.Name}");
-            }
-
-            wanted = named;
-        }
-
-        value = target.GetComponent(wanted);
-        if (value is not null)
-        {
-            return true;
-        }
-
-        var that = wanted.IsInterface ? $"no component that is {wanted.Name}" : $"no {wanted.Name} component";
-        return Fail(componentName ?? at, $"{where} has {that}");
-    }
-
-    private static string ReferenceForms(ValueKind kind) => kind switch
-    {
-        ValueKind.GameObject => "{ \"object\": \"Path/To/Object\" } or { \"template\": \"file.json\" } or null",
-        ValueKind.Transform => "{ \"object\": \"Path/To/Object\" } or null",
-        _ => "{ \"object\": \"Path\", \"component\"?: \"Type\" }, { \"template\": \"file.json\" }, { \"effect\": \"file.json\" } or null",
-    };
-
-    private static string DescribeKeys(ContentNode node) => node.Children.Count == 0
-        ? "an empty object"
-        : $"an object with {string.Join(", ", node.Children.Select(c => $"\"{c.Key}\""))}";
-
-    private static bool LooksLikeAsset(ContentNode node) => node.IsString || (node.IsObject && node["asset"] is not null);
+    public static bool LooksLikeAsset(ContentNode node) => node.IsString || (node.IsObject && node["asset"] is not null);
 
     private static object? Default(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
 
