@@ -145,6 +145,22 @@ public sealed class ContentReferenceTests : IDisposable
     }
 
     [Fact]
+    public void Fields_of_one_object_naming_one_effect_set_share_its_copy_and_another_object_gets_its_own()
+    {
+        Boot("""
+            { "name": "A", "components": [{ "type": "Follower", "Feedback": { "effect": "effects/spark.json" }, "OtherFeedback": { "effect": "effects/spark.json" } }] },
+            { "name": "B", "components": [{ "type": "Follower", "Feedback": { "effect": "effects/spark.json" } }] }
+            """);
+
+        var a = _game.World.Find("A")!.GetComponent<Follower>()!;
+        var b = _game.World.Find("B")!.GetComponent<Follower>()!;
+        Assert.Same(a.Feedback, a.OtherFeedback);
+        Assert.Equal(1, a.Transform.ChildCount);
+        Assert.NotSame(a.Feedback, b.Feedback);
+        Assert.Equal("B/spark", ((Component)b.Feedback!).Transform.PathFromRoot);
+    }
+
+    [Fact]
     public void A_component_on_a_template_root_and_a_template_loaded_by_path_are_detached_and_ready_to_copy()
     {
         Boot("""{ "name": "Spawner", "components": [{ "type": "Follower", "Runner": { "template": "templates/chunk.json", "component": "Runner" } }] }""");
