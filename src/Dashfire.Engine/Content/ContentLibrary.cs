@@ -6,7 +6,8 @@ namespace Dashfire.Engine.Content;
 /// <summary>
 /// The content folder and what it takes to read it: the component types files may name, the asset
 /// resolvers and the layer names. Loads scenes and templates, reads the build list and checks every
-/// file. Loading never throws for bad content; it returns every fault it found.
+/// file. Loading never throws for bad content; it returns every fault it found. It keeps what
+/// reflection found about types between loads, so use it from one thread (the main one).
 /// </summary>
 public sealed class ContentLibrary
 {

@@ -10,6 +10,7 @@ public sealed class ContentWatcher : IDisposable
     private int _changed;
     private Exception? _failure;
 
+    /// <exception cref="ArgumentException">The folder does not exist.</exception>
     public ContentWatcher(string contentFolder)
     {
         _watcher = new FileSystemWatcher(Path.GetFullPath(contentFolder), "*.json")
