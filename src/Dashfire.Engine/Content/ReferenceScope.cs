@@ -72,7 +72,7 @@ internal sealed class ReferenceScope
             var segment = segments[i];
             if (segment.Length == 0)
             {
-                error = $"object path \"{path}\" has an empty part";
+                error = $"object path \"{path}\" has an empty name between slashes";
                 return false;
             }
 
