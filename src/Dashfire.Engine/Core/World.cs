@@ -33,6 +33,8 @@ public sealed class World : IDisposable
         Services = services;
         Routines = new RoutineScheduler(Time, HandleComponentError);
         Scenes = new SceneLoader(buildList ?? new BuildList(), services.Log, ReplaceScene);
+        Physics = new PhysicsWorld(this);
+        AddSystem(Physics);
     }
 
     public EngineServices Services { get; }
@@ -42,6 +44,8 @@ public sealed class World : IDisposable
     public InputState Input { get; } = new();
 
     public RoutineScheduler Routines { get; }
+
+    public PhysicsWorld Physics { get; }
 
     public SceneLoader Scenes { get; }
 
