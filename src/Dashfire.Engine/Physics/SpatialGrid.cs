@@ -3,7 +3,10 @@ namespace Dashfire.Engine.Physics;
 /// <summary>The grid cells a box covers, inclusive.</summary>
 internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
 {
-    public long CellCount => ((long)MaxX - MinX + 1) * ((long)MaxZ - MinZ + 1);
+    /// <summary>For shapes too far out or not finite: in no cell, seen by every query.</summary>
+    public static readonly CellRange Everywhere = new(int.MinValue, int.MinValue, int.MaxValue, int.MaxValue);
+
+    public long CellCount => this == Everywhere ? long.MaxValue : ((long)MaxX - MinX + 1) * ((long)MaxZ - MinZ + 1);
 }
 
 /// <summary>
@@ -29,7 +32,7 @@ internal sealed class SpatialGrid
     {
         if (!IsPlaceable(bounds))
         {
-            return new CellRange(int.MinValue, int.MinValue, int.MaxValue, int.MaxValue);
+            return CellRange.Everywhere;
         }
 
         return new CellRange(
