@@ -103,7 +103,7 @@ internal sealed class BodySolver
         var smallest = float.MaxValue;
         foreach (var collider in body.Colliders)
         {
-            smallest = MathF.Min(smallest, collider.InertiaRadius);
+            smallest = MathF.Min(smallest, collider.ThinnestHalfSize);
         }
 
         var travel = velocity.Length() * deltaTime;

@@ -86,6 +86,19 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Half the shape's thinnest size: how far it may move in one go without skipping through a thin floor.</summary>
+    internal float ThinnestHalfSize
+    {
+        get
+        {
+            ref readonly var shape = ref Shape;
+            var half = shape.Kind == ShapeKind.Box
+                ? MathF.Min(shape.HalfExtents.X, MathF.Min(shape.HalfExtents.Y, shape.HalfExtents.Z))
+                : shape.Radius;
+            return MathF.Max(half, 0.01f);
+        }
+    }
+
     protected sealed override void OnEnable()
     {
         if (!_problemReported && DescribeProblem() is { } problem)
