@@ -58,24 +58,9 @@ internal static class Geometry
             }
         }
 
+        // The bracket closes onto an end of the segment when the minimum lies there.
         var t = (low + high) * 0.5f;
         signedDistance = SignedDistanceToBox(start + (direction * t), halfExtents);
-
-        // The ends are not probed by the search itself.
-        var atStart = SignedDistanceToBox(start, halfExtents);
-        if (atStart < signedDistance)
-        {
-            t = 0f;
-            signedDistance = atStart;
-        }
-
-        var atEnd = SignedDistanceToBox(end, halfExtents);
-        if (atEnd < signedDistance)
-        {
-            t = 1f;
-            signedDistance = atEnd;
-        }
-
         return t;
     }
 
