@@ -233,4 +233,26 @@ public sealed class TriggerTests : IDisposable
             Assert.True(coinA.IsDestroyed && coinB.IsDestroyed);
         }
     }
+
+    [Fact]
+    public void A_trigger_as_long_as_the_level_keeps_its_pair_while_the_runner_stays_inside()
+    {
+        GameObject runner = null!;
+        _game.AddScene("Track", scene =>
+        {
+            var level = scene.CreateObject("Level").Place(new Vector3(0f, 0f, 1000f));
+            level.AddBox(new Vector3(10f, 10f, 2000f), trigger: true);
+            level.AddJournal(_journal);
+            runner = scene.CreateObject("Runner");
+            runner.AddSphere(0.5f);
+            runner.AddComponent<Mover>().StepOffset = new Vector3(0f, 0f, 20f);
+        }).Boot();
+
+        _game.StepSeconds(1.0);
+        Assert.Equal(["Level enter Runner"], _journal);
+
+        runner.GetComponent<Mover>()!.StepOffset = new Vector3(10f, 0f, 0f);
+        _game.Step(3);
+        Assert.Equal(["Level enter Runner", "Level exit Runner"], _journal);
+    }
 }
