@@ -1,2 +1,3 @@
-// Placeholder entry point so the solution builds until the real host lands.
-return 0;
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -24,10 +24,4 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
         point.X >= Min.X && point.X <= Max.X
         && point.Y >= Min.Y && point.Y <= Max.Y
         && point.Z >= Min.Z && point.Z <= Max.Z;
-
-    /// <summary>This box grown by <paramref name="margin"/> on every side.</summary>
-    public Bounds Expanded(float margin) => new(Min - new Vector3(margin), Max + new Vector3(margin));
-
-    /// <summary>The smallest box holding both.</summary>
-    public Bounds Union(in Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 }

@@ -1,3 +1,5 @@
+using Dashfire.Engine.Core;
+
 namespace Dashfire.Engine.Physics;
 
 /// <summary>
@@ -15,8 +17,6 @@ internal sealed class ColliderRegistry
 
     /// <summary>One past the highest slot in use; slots below it may be empty.</summary>
     public int SlotCount { get; private set; }
-
-    public int Count { get; private set; }
 
     /// <summary>The collider in a slot, or null if the slot is empty.</summary>
     public Collider? this[int id] => _proxies[id].Collider;
@@ -38,13 +38,13 @@ internal sealed class ColliderRegistry
         _proxies[id] = new Proxy
         {
             Collider = collider,
+            Transform = collider.Transform,
             Cells = cells,
             TransformVersion = collider.Transform.Version,
             SettingsRevision = collider.SettingsRevision,
         };
         _grid.Add(id, cells);
         MarkForPairCheck(id);
-        Count++;
     }
 
     public void Remove(Collider collider)
@@ -54,7 +54,6 @@ internal sealed class ColliderRegistry
         _proxies[id] = default;
         _freeIds.Push(id);
         collider.ProxyId = -1;
-        Count--;
     }
 
     /// <summary>Brings every slot's grid cells up to date with its collider's placement.</summary>
@@ -94,7 +93,7 @@ internal sealed class ColliderRegistry
     private void Sync(int id, Collider collider)
     {
         ref var proxy = ref _proxies[id];
-        var version = collider.Transform.Version;
+        var version = proxy.Transform!.Version;
         if (version == proxy.TransformVersion && collider.SettingsRevision == proxy.SettingsRevision)
         {
             return;
@@ -126,6 +125,7 @@ internal sealed class ColliderRegistry
     private struct Proxy
     {
         public Collider? Collider;
+        public Transform? Transform;
         public CellRange Cells;
         public uint TransformVersion;
         public int SettingsRevision;

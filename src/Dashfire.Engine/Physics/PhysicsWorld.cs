@@ -34,9 +34,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Acceleration of dynamic bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Colliders taking part now.</summary>
-    public int ColliderCount => _colliders.Count;
-
     public void FixedStep(float deltaTime)
     {
         _step++;
@@ -235,7 +232,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 }
 
                 var other = _colliders[otherId]!;
-                if ((!collider.IsTrigger && !other.IsTrigger) || !collider.Bounds.Intersects(other.Bounds))
+                if ((!collider.IsTrigger && !other.IsTrigger) || IsSameThing(collider, other) || !collider.Bounds.Intersects(other.Bounds))
                 {
                     continue;
                 }
@@ -269,6 +266,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
             _exits.Add(new TriggerEvent(pair.First, pair.First.Registration, pair.Second, pair.Second.Registration));
         }
     }
+
+    /// <summary>Colliders of one object, or of one body, are parts of one thing and never trigger each other.</summary>
+    private static bool IsSameThing(Collider first, Collider second) =>
+        first.GameObject == second.GameObject
+        || (first.AttachedRigidbody is { } body && body == second.AttachedRigidbody);
 
     /// <summary>
     /// Tells the listeners, exits first. Listeners may disable or destroy colliders; an event

@@ -255,4 +255,42 @@ public sealed class TriggerTests : IDisposable
         _game.Step(3);
         Assert.Equal(["Level enter Runner", "Level exit Runner"], _journal);
     }
+
+    [Fact]
+    public void Colliders_of_one_object_or_one_body_never_trigger_each_other()
+    {
+        _game.AddScene("Track", scene =>
+        {
+            var player = scene.CreateObject("Player");
+            player.AddBox(Vector3.One);
+            player.AddSphere(2f, trigger: true);
+            player.AddJournal(_journal);
+            var truck = scene.CreateObject("Truck").Place(new Vector3(10f, 0f, 0f));
+            truck.AddComponent<Rigidbody>().IsKinematic = true;
+            truck.AddBox(new Vector3(2f));
+            scene.CreateObject("Cab", truck.Transform).AddSphere(2f, trigger: true);
+            truck.AddJournal(_journal);
+        }).Boot();
+
+        _game.Step(3);
+
+        Assert.Empty(_journal);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_join_with_the_template_s_shape_and_trigger_flag()
+    {
+        var template = new GameObject("Coin");
+        var box = template.AddBox(new Vector3(3f, 1f, 1f), trigger: true);
+        box.Center = new Vector3(0f, 0f, 1f);
+        template.AddComponent<TriggerJournal>();
+        _game.AddScene("Track", scene => scene.CreateObject("Runner").Place(new Vector3(1.2f, 0f, 1f)).AddSphere(0.1f)).Boot();
+
+        var copy = _game.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        copy.GetComponent<TriggerJournal>()!.Journal = _journal;
+        _game.Step(2);
+
+        Assert.Equal(["Coin enter Runner"], _journal);
+        Assert.Equal(new Vector3(3f, 1f, 1f), copy.GetComponent<BoxCollider>()!.Bounds.Size);
+    }
 }
