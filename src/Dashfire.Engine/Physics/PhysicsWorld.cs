@@ -7,26 +7,23 @@ namespace Dashfire.Engine.Physics;
 /// The physics of one world: trigger overlaps, ray casts and light rigid bodies. Colliders and
 /// bodies join while enabled on active objects. Each fixed step moves the dynamic bodies, then
 /// finds the overlapping pairs with a trigger in them and tells both sides of each pair that
-/// began or ended (<see cref="ITriggerListener"/>). A collider that leaves ends its pairs without
-/// an exit, so a later overlap is a new entry.
+/// began or ended (<see cref="ITriggerListener"/>), exits first. A collider that leaves ends its
+/// pairs without an exit, so a later overlap is a new entry.
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSystem
 {
-    private readonly World _world;
     private readonly ColliderRegistry _colliders = new();
-    private readonly TriggerPairs _pairs = new();
+    private readonly TriggerTracker _triggers;
     private readonly List<Rigidbody> _bodies = [];
     private readonly BodySolver _solver;
     private readonly List<int> _candidates = [];
-    private readonly List<TriggerEvent> _exits = [];
-    private readonly List<TriggerEvent> _entries = [];
     private readonly List<Collider> _linkScratch = [];
     private int _step;
 
     internal PhysicsWorld(World world)
     {
-        _world = world;
         _solver = new BodySolver(_colliders);
+        _triggers = new TriggerTracker(world, _colliders);
     }
 
     public Layers Layers { get; } = new();
@@ -39,8 +36,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         _step++;
         _colliders.SyncAll();
         MoveBodies(deltaTime);
-        FindPairChanges();
-        Dispatch();
+        _triggers.FindChanges(_step);
+        _triggers.Dispatch();
     }
 
     /// <summary>
@@ -107,7 +104,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             return;
         }
 
-        _pairs.RemoveAllOf(collider.ProxyId);
+        _triggers.Forget(collider);
         _colliders.Remove(collider);
         collider.AttachedRigidbody?.Colliders.Remove(collider);
         collider.AttachedRigidbody = null;
@@ -203,111 +200,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
     }
 
-    /// <summary>
-    /// Re-tests the pairs of every collider that moved or changed since the last step; pairs of
-    /// colliders that stayed put cannot have changed.
-    /// </summary>
-    private void FindPairChanges()
-    {
-        _exits.Clear();
-        _entries.Clear();
-        var pending = _colliders.PendingChecks;
-        for (var p = 0; p < pending.Count; p++)
-        {
-            var id = pending[p];
-            if (!_colliders.TakePairCheck(id, _step))
-            {
-                continue;
-            }
-
-            var collider = _colliders[id]!;
-            _candidates.Clear();
-            _colliders.Query(collider.Bounds, _candidates);
-            foreach (var otherId in _candidates)
-            {
-                // A pair of two changed colliders is tested by whichever comes first.
-                if (otherId == id || _colliders.WasCheckedIn(otherId, _step))
-                {
-                    continue;
-                }
-
-                var other = _colliders[otherId]!;
-                if ((!collider.IsTrigger && !other.IsTrigger) || IsSameThing(collider, other) || !collider.Bounds.Intersects(other.Bounds))
-                {
-                    continue;
-                }
-
-                if (!ShapeContact.Overlaps(collider.Shape, other.Shape))
-                {
-                    continue;
-                }
-
-                var key = new PairKey(id, otherId);
-                if (!_pairs.TryMarkSeen(key, _step))
-                {
-                    _pairs.Add(key, collider, other, _step);
-                    _entries.Add(new TriggerEvent(collider, collider.Registration, other, other.Registration));
-                }
-            }
-        }
-
-        pending.Clear();
-
-        for (var i = _pairs.Count - 1; i >= 0; i--)
-        {
-            var pair = _pairs[i];
-            if (pair.LastSeenStep == _step
-                || (!_colliders.WasCheckedIn(pair.Key.Low, _step) && !_colliders.WasCheckedIn(pair.Key.High, _step)))
-            {
-                continue;
-            }
-
-            _pairs.RemoveAt(i);
-            _exits.Add(new TriggerEvent(pair.First, pair.First.Registration, pair.Second, pair.Second.Registration));
-        }
-    }
-
-    /// <summary>Colliders of one object, or of one body, are parts of one thing and never trigger each other.</summary>
-    private static bool IsSameThing(Collider first, Collider second) =>
-        first.GameObject == second.GameObject
-        || (first.AttachedRigidbody is { } body && body == second.AttachedRigidbody);
-
-    /// <summary>
-    /// Tells the listeners, exits first. Listeners may disable or destroy colliders; an event
-    /// whose colliders left since it was queued is dropped.
-    /// </summary>
-    private void Dispatch()
-    {
-        foreach (var exit in _exits)
-        {
-            if (exit.IsCurrent)
-            {
-                _world.RaiseTriggerExit(exit.First, exit.Second);
-            }
-
-            if (exit.IsCurrent)
-            {
-                _world.RaiseTriggerExit(exit.Second, exit.First);
-            }
-        }
-
-        foreach (var entry in _entries)
-        {
-            if (entry.IsCurrent)
-            {
-                _world.RaiseTriggerEnter(entry.First, entry.Second);
-            }
-
-            if (entry.IsCurrent)
-            {
-                _world.RaiseTriggerEnter(entry.Second, entry.First);
-            }
-        }
-
-        _exits.Clear();
-        _entries.Clear();
-    }
-
     private static void CheckRay(Vector3 origin, Vector3 direction, float maxDistance)
     {
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
@@ -325,13 +217,5 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "The ray's distance must be at least 0.");
         }
-    }
-
-    /// <summary>A queued entry or exit, with the registrations it was seen under.</summary>
-    private readonly record struct TriggerEvent(Collider First, int FirstRegistration, Collider Second, int SecondRegistration)
-    {
-        public bool IsCurrent =>
-            First.IsRegistered && First.Registration == FirstRegistration
-            && Second.IsRegistered && Second.Registration == SecondRegistration;
     }
 }
