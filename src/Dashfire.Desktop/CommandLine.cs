@@ -55,11 +55,28 @@ internal sealed class CommandLine
         HelpName = "N",
     };
 
+    private readonly Option<int?> _level = new("--level")
+    {
+        Description = "Play level N (1 is the first level): stores it as the level to play and starts at the game's entry.",
+        HelpName = "N",
+    };
+
+    private readonly Option<bool> _resetProgress = new("--reset-progress")
+    {
+        Description = "Forget the stored level before starting, as on a first start.",
+    };
+
+    private readonly Option<bool> _developer = new("--dev")
+    {
+        Description = "Developer keys: N next level, P previous level, R restart the level.",
+    };
+
     public CommandLine()
     {
         _frames.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
         _seconds.CustomParser = static result => OptionValues.ParsePositiveSeconds(result);
         _seed.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: int.MinValue);
+        _level.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
         _dataDirectory.Validators.Add(static result =>
         {
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>()))
@@ -101,11 +118,19 @@ internal sealed class CommandLine
         root.Options.Add(_scene);
         root.Options.Add(_noVSync);
         root.Options.Add(_seed);
+        root.Options.Add(_level);
+        root.Options.Add(_resetProgress);
+        root.Options.Add(_developer);
         root.Validators.Add(result =>
         {
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
             {
                 result.AddError("--frames and --seconds cannot be used together; pick one.");
+            }
+
+            if (result.GetResult(_level) is not null && result.GetResult(_scene) is not null)
+            {
+                result.AddError("--level and --scene cannot be used together: --level starts at the game's entry.");
             }
         });
         root.SetAction(Play);
@@ -123,7 +148,10 @@ internal sealed class CommandLine
             DataDirectory: result.GetRequiredValue(_dataDirectory),
             SceneName: result.GetValue(_scene),
             VSync: !result.GetValue(_noVSync),
-            Seed: result.GetValue(_seed));
+            Seed: result.GetValue(_seed),
+            Level: result.GetValue(_level),
+            ResetProgress: result.GetValue(_resetProgress),
+            DeveloperKeys: result.GetValue(_developer));
         return new GameLauncher(result.InvocationConfiguration.Error).Run(options);
     }
 }

@@ -8,6 +8,9 @@ namespace Dashfire.Desktop;
 /// <param name="SceneName">The scene to start in; the first of the build when null.</param>
 /// <param name="VSync">Window only: wait for the display's refresh between frames.</param>
 /// <param name="Seed">Seed of the shared random generator; a random seed when null.</param>
+/// <param name="Level">The level to play (1 is the first), started through the game's entry; null plays as stored.</param>
+/// <param name="ResetProgress">Forget the stored level first.</param>
+/// <param name="DeveloperKeys">Add the developer keys for moving between levels.</param>
 internal sealed record PlayOptions(
     bool Headless,
     RunLimit Limit,
@@ -15,4 +18,7 @@ internal sealed record PlayOptions(
     string DataDirectory,
     string? SceneName,
     bool VSync,
-    int? Seed);
+    int? Seed,
+    int? Level = null,
+    bool ResetProgress = false,
+    bool DeveloperKeys = false);
