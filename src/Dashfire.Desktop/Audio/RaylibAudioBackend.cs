@@ -186,7 +186,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _voices.Clear();
         _oneShots.Clear();
         _sounds.Clear();
-        Raylib.CloseAudioDevice();
+        if (IsReady)
+        {
+            Raylib.CloseAudioDevice();
+        }
     }
 
     private Sound SoundOf(AudioClip clip)
