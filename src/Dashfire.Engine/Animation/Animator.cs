@@ -87,7 +87,13 @@ public sealed class Animator : Component, IUpdatable
         foreach (var track in found.Tracks)
         {
             // Paths are resolved once per play, so a frame's sampling does no string work.
-            _targets.Add(track.Path.Length == 0 ? Transform : Transform.Find(track.Path));
+            var target = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
+            if (target is null)
+            {
+                Log.Error($"Animator on '{Transform.PathFromRoot}', state \"{state}\": no object \"{track.Path}\" below it; that {track.Property} track is skipped.");
+            }
+
+            _targets.Add(target);
         }
 
         _time = 0f;

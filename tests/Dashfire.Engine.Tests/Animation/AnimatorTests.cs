@@ -80,6 +80,19 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_track_aimed_below_at_nothing_is_reported_and_the_rest_still_plays()
+    {
+        _animator.AddState(new AnimatorState("Broken")
+            .With(AnimatedProperty.Scale, "Missing/Child", AnimationEasing.Linear, AnimationKey.At(0f, Vector3.Zero))
+            .With(AnimatedProperty.Scale, AnimationEasing.Linear, AnimationKey.At(0f, new Vector3(2f, 2f, 2f))));
+
+        _animator.Play("Broken");
+
+        Assert.Equal(new Vector3(2f, 2f, 2f), _window.Transform.LocalScale);
+        Assert.Contains(_game.LogSink.Entries, entry => entry.Message.Contains("no object \"Missing/Child\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_state_name_cannot_be_used_twice()
     {
         Assert.Throws<ArgumentException>(() => _animator.AddState(new AnimatorState("Close")));
