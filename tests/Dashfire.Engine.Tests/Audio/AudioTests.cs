@@ -321,3 +321,28 @@ public sealed class SoundBankTests
         Assert.Contains("index 1", error.Message, StringComparison.Ordinal);
     }
 }
+
+public sealed class SoundAssetResolverTests
+{
+    [Theory]
+    [InlineData("sounds/coin", true)]
+    [InlineData("coin", true)]
+    [InlineData("sounds/boing", false)]
+    public void Content_names_sounds_by_path(string path, bool found)
+    {
+        var resolver = new SoundAssetResolver(new SoundBank());
+
+        Assert.True(resolver.CanResolve(typeof(AudioClip)));
+        Assert.False(resolver.CanResolve(typeof(string)));
+        Assert.Equal(found, resolver.TryResolve(path, typeof(AudioClip), out var asset, out var error));
+        if (found)
+        {
+            Assert.Equal("coin", Assert.IsType<AudioClip>(asset).Name);
+        }
+        else
+        {
+            Assert.Contains("\"sounds/boing\"", error, StringComparison.Ordinal);
+            Assert.Contains("sounds/coin", error, StringComparison.Ordinal);
+        }
+    }
+}

@@ -30,7 +30,7 @@ public sealed class PointerEventTests : IDisposable
 
             var pad = scene.CreateObject("Pad", canvas.Transform);
             pad.AddComponent<UiRect>().Stretch();
-            pad.AddComponent<Image>().Color = Mathematics.Color.Clear;
+            pad.AddComponent<Image>().Color = Engine.Mathematics.Color.Clear;
             _pad = pad.AddComponent<PadRecorder>();
 
             _buttonObject = scene.CreateObject("Button", canvas.Transform);
