@@ -1,3 +1,5 @@
+using Dashfire.Desktop.Audio;
+using Dashfire.Desktop.Ui;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Services;
 using Raylib_cs;
@@ -18,6 +20,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibLog _raylibLog;
     private readonly RaylibInput _input = new();
     private readonly Renderer _renderer = new();
+    private readonly RaylibPointerInput _pointers = new();
+    private readonly UiRenderer _ui = new();
+    private readonly DesktopAudio _audio = new();
     private bool _windowOpen;
 
     public DesktopHost(IClock clock, Log log)
@@ -69,9 +74,12 @@ internal sealed class DesktopHost : IDisposable
             frameStart = now;
 
             _input.Pump(world.Input);
+            _pointers.Pump(world.Input);
             world.Update(frameTime);
+            _audio.Update(world);
             Raylib.BeginDrawing();
             _renderer.Draw(world);
+            _ui.Draw(world);
             Raylib.EndDrawing();
             world.EndFrame();
             framesRun++;
@@ -82,6 +90,8 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _ui.Dispose();
+        _audio.Dispose();
         if (_windowOpen)
         {
             Raylib.CloseWindow();

@@ -33,6 +33,7 @@ internal sealed class GameLauncher
             }
         }
 
+        DeveloperScenes.AddIfNamed(buildList, options.SceneName);
         if (buildList.Count == 0)
         {
             return Fail(ExitCodes.Failure, $"the build has no scenes to start in (content folder: {contentFolder}).");
@@ -40,7 +41,7 @@ internal sealed class GameLauncher
 
         if (options.SceneName is { } sceneName && buildList.IndexOf(sceneName) < 0)
         {
-            return Fail(ExitCodes.Usage, $"--scene: no scene named \"{sceneName}\" is in the build. Scenes: {SceneNames(buildList)}.");
+            return Fail(ExitCodes.Usage, $"--scene: no scene named \"{sceneName}\" is in the build. Scenes: {SceneNames(buildList)}; for developers: {string.Join(", ", DeveloperScenes.Names)}.");
         }
 
         if (options.Level is not null && buildList.Count <= LevelProgress.EntryBuildIndex + 1)
