@@ -35,6 +35,7 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(Time, HandleComponentError);
         Scenes = new SceneLoader(buildList ?? new BuildList(), services.Log, ReplaceScene);
         AddSystem(Cameras);
+        AddSystem(Rendering);
     }
 
     public EngineServices Services { get; }
@@ -49,6 +50,9 @@ public sealed class World : IDisposable
 
     /// <summary>Virtual cameras and the main camera; runs after the tweens each frame.</summary>
     public CameraSystem Cameras { get; } = new();
+
+    /// <summary>What the host draws; steps particles and trails after the cameras.</summary>
+    public Rendering.RenderRegistry Rendering { get; } = new();
 
     public Log Log => Services.Log;
 
