@@ -36,7 +36,7 @@ public static class Primitives
     }
 
     /// <summary>A faceted sphere of <paramref name="segments"/> slices round and <paramref name="rings"/> bands from pole to pole.</summary>
-    public static Mesh Sphere(float radius, int segments = 14, int rings = 9)
+    public static Mesh Sphere(float radius, int segments = 16, int rings = 8)
     {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
@@ -72,14 +72,14 @@ public static class Primitives
         return builder.Build("Sphere");
     }
 
-    public static Mesh Cylinder(float radius, float height, int segments = 14)
+    public static Mesh Cylinder(float radius, float height, int segments = 16)
     {
         var builder = new MeshBuilder();
         AddTube(builder, radius, radius, -height * 0.5f, height * 0.5f, Math.Max(3, segments), capBottom: true, capTop: true);
         return builder.Build("Cylinder");
     }
 
-    public static Mesh Cone(float radius, float height, int segments = 14)
+    public static Mesh Cone(float radius, float height, int segments = 16)
     {
         var builder = new MeshBuilder();
         AddTube(builder, radius, 0f, -height * 0.5f, height * 0.5f, Math.Max(3, segments), capBottom: true, capTop: false);
@@ -87,7 +87,7 @@ public static class Primitives
     }
 
     /// <summary>A capsule along Y; <paramref name="height"/> includes both rounded ends.</summary>
-    public static Mesh Capsule(float radius, float height, int segments = 14, int capRings = 4)
+    public static Mesh Capsule(float radius, float height, int segments = 16, int capRings = 4)
     {
         segments = Math.Max(3, segments);
         capRings = Math.Max(1, capRings);
