@@ -1,2 +1,6 @@
-// Placeholder entry point so the solution builds until the real host lands.
-return 0;
+namespace Dashfire.Desktop;
+
+internal static class Program
+{
+    public static int Main(string[] args) => new CommandLine().Run(args, Console.Out, Console.Error);
+}

@@ -6,6 +6,7 @@ using Dashfire.Engine.Routines;
 using Dashfire.Engine.Scenes;
 using Dashfire.Engine.Services;
 using Dashfire.Engine.Time;
+using Dashfire.Engine.Tweens;
 
 namespace Dashfire.Engine.Core;
 
@@ -34,6 +35,8 @@ public sealed class World : IDisposable
         Services = services;
         Routines = new RoutineScheduler(Time, HandleComponentError);
         Scenes = new SceneLoader(buildList ?? new BuildList(), services.Log, ReplaceScene);
+        Tweens = new TweenRunner(this);
+        AddSystem(Tweens);
         AddSystem(Cameras);
         AddSystem(Rendering);
     }
@@ -45,6 +48,8 @@ public sealed class World : IDisposable
     public InputState Input { get; } = new();
 
     public RoutineScheduler Routines { get; }
+
+    public TweenRunner Tweens { get; }
 
     public SceneLoader Scenes { get; }
 
@@ -362,8 +367,9 @@ public sealed class World : IDisposable
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in LiveScenes())
+        for (var s = 0; s < LiveSceneCount; s++)
         {
+            var scene = LiveScene(s);
             foreach (var root in scene.Roots)
             {
                 var found = root.GetComponentInChildren<T>(includeInactive);
@@ -380,8 +386,9 @@ public sealed class World : IDisposable
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in LiveScenes())
+        for (var s = 0; s < LiveSceneCount; s++)
         {
+            var scene = LiveScene(s);
             foreach (var root in scene.Roots)
             {
                 root.GetComponentsInChildren(results, includeInactive);
@@ -457,16 +464,16 @@ public sealed class World : IDisposable
         return true;
     }
 
-    private IEnumerable<Scene> LiveScenes()
-    {
-        yield return Scenes.ActiveScene;
-        yield return _persistentScene;
-    }
+    // The active scene, then the persistent one; an index keeps lookups free of iterator allocations.
+    private Scene LiveScene(int index) => index == 0 ? Scenes.ActiveScene : _persistentScene;
+
+    private const int LiveSceneCount = 2;
 
     private GameObject? FindFirst(Func<GameObject, string, bool> match, string value)
     {
-        foreach (var scene in LiveScenes())
+        for (var s = 0; s < LiveSceneCount; s++)
         {
+            var scene = LiveScene(s);
             foreach (var root in scene.Roots)
             {
                 var found = FindInTree(root, match, value);

@@ -1,0 +1,129 @@
+using System.CommandLine;
+using Dashfire.Engine.Services;
+
+namespace Dashfire.Desktop;
+
+/// <summary>
+/// The game's command line. Running with no command plays the game; further commands are
+/// added in <see cref="CreateRootCommand"/>.
+/// </summary>
+internal sealed class CommandLine
+{
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run with no window (no display needed); with neither --frames nor --seconds it runs until the game quits.",
+    };
+
+    private readonly Option<int?> _frames = new("--frames")
+    {
+        Description = "Run N frames (N >= 1), then exit; in the window too.",
+        HelpName = "N",
+    };
+
+    private readonly Option<double?> _seconds = new("--seconds")
+    {
+        Description = "Run T seconds of game time (T > 0), then exit; in the window too.",
+        HelpName = "T",
+    };
+
+    private readonly Option<bool> _paced = new("--paced")
+    {
+        Description = "With --headless: pace frames to real time instead of running as fast as possible.",
+    };
+
+    private readonly Option<string> _dataDirectory = new("--data-dir")
+    {
+        Description = "Folder of the preference and save files; created when missing.",
+        HelpName = "DIR",
+        DefaultValueFactory = static _ => DataFolder.Default,
+    };
+
+    private readonly Option<string?> _scene = new("--scene")
+    {
+        Description = "Start in the scene with this name instead of the first one.",
+        HelpName = "NAME",
+    };
+
+    private readonly Option<bool> _noVSync = new("--no-vsync")
+    {
+        Description = "In the window: do not wait for the display's refresh; frames are not capped at all.",
+    };
+
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        Description = "Seed the shared random generator, to replay a run (random by default).",
+        HelpName = "N",
+    };
+
+    public CommandLine()
+    {
+        _frames.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
+        _seconds.CustomParser = static result => OptionValues.ParsePositiveSeconds(result);
+        _seed.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: int.MinValue);
+        _dataDirectory.Validators.Add(static result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>()))
+            {
+                result.AddError("--data-dir must name a folder, not an empty string.");
+            }
+        });
+        RootCommand = CreateRootCommand();
+    }
+
+    public RootCommand RootCommand { get; }
+
+    /// <summary>Parses and runs; a bad command line is reported on <paramref name="error"/> with exit code 2.</summary>
+    public int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var parseResult = RootCommand.Parse(args);
+        if (parseResult.Errors.Count > 0)
+        {
+            foreach (var parseError in parseResult.Errors)
+            {
+                error.WriteLine($"Dashfire: {parseError.Message}");
+            }
+
+            error.WriteLine("Run 'Dashfire --help' to see the options.");
+            return ExitCodes.Usage;
+        }
+
+        return parseResult.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    private RootCommand CreateRootCommand()
+    {
+        var root = new RootCommand("Dashfire: a level-based 3-D runner.");
+        root.Options.Add(_headless);
+        root.Options.Add(_frames);
+        root.Options.Add(_seconds);
+        root.Options.Add(_paced);
+        root.Options.Add(_dataDirectory);
+        root.Options.Add(_scene);
+        root.Options.Add(_noVSync);
+        root.Options.Add(_seed);
+        root.Validators.Add(result =>
+        {
+            if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
+            {
+                result.AddError("--frames and --seconds cannot be used together; pick one.");
+            }
+        });
+        root.SetAction(Play);
+
+        // Commands other than playing (root.Subcommands.Add(...)) go here.
+        return root;
+    }
+
+    private int Play(ParseResult result)
+    {
+        var options = new PlayOptions(
+            Headless: result.GetValue(_headless),
+            Limit: new RunLimit(result.GetValue(_frames), result.GetValue(_seconds)),
+            Paced: result.GetValue(_paced),
+            DataDirectory: result.GetRequiredValue(_dataDirectory),
+            SceneName: result.GetValue(_scene),
+            VSync: !result.GetValue(_noVSync),
+            Seed: result.GetValue(_seed));
+        return new GameLauncher(result.InvocationConfiguration.Error).Run(options);
+    }
+}

@@ -1,0 +1,93 @@
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Services;
+using Raylib_cs;
+
+namespace Dashfire.Desktop;
+
+/// <summary>
+/// The game in a desktop window: opens it, runs the world's frame loop with the real frame
+/// time, and closes it. Every raylib call must come from the thread that opened the window.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 960;
+    public const string WindowTitle = "Dashfire";
+
+    private readonly IClock _clock;
+    private readonly RaylibLog _raylibLog;
+    private readonly RaylibInput _input = new();
+    private readonly Renderer _renderer = new();
+    private bool _windowOpen;
+
+    public DesktopHost(IClock clock, Log log)
+    {
+        _clock = clock;
+        _raylibLog = RaylibLog.RouteTo(log);
+    }
+
+    /// <summary>Opens the window; false when the window system refused (raylib has logged why).</summary>
+    public bool TryOpenWindow(bool vSync)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        // With vsync off nothing caps the frame rate: raylib only waits when a target FPS is set.
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(WindowWidth, WindowHeight, WindowTitle);
+        _windowOpen = Raylib.IsWindowReady();
+
+        // Escape belongs to the game (pause, back); only closing the window quits.
+        if (_windowOpen)
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+        }
+
+        return _windowOpen;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the limit is reached; returns the frames run.</summary>
+    public int Run(World world, RunLimit limit)
+    {
+        if (!_windowOpen)
+        {
+            throw new InvalidOperationException("Open the window before running the game in it.");
+        }
+
+        var framesRun = 0;
+        var startGameTime = world.Time.TimeSinceStart;
+        var frameStart = _clock.RealtimeSeconds;
+        while (!Raylib.WindowShouldClose()
+            && !world.App.QuitRequested
+            && !limit.IsReached(framesRun, world.Time.TimeSinceStart - startGameTime))
+        {
+            var now = _clock.RealtimeSeconds;
+            var frameTime = (float)(now - frameStart);
+            frameStart = now;
+
+            _input.Pump(world.Input);
+            world.Update(frameTime);
+            Raylib.BeginDrawing();
+            _renderer.Draw(world);
+            Raylib.EndDrawing();
+            world.EndFrame();
+            framesRun++;
+        }
+
+        return framesRun;
+    }
+
+    public void Dispose()
+    {
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+
+        _raylibLog.Dispose();
+    }
+}

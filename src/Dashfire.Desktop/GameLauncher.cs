@@ -1,0 +1,134 @@
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Hosting;
+using Dashfire.Engine.Scenes;
+using Dashfire.Engine.Services;
+using Dashfire.Game;
+
+namespace Dashfire.Desktop;
+
+/// <summary>
+/// Checks what the command line asked for against the build and the machine, then runs the
+/// game in a window or headless. Problems found before the game starts are one line on
+/// <c>error</c> and an exit code; everything after goes through the game's log.
+/// </summary>
+internal sealed class GameLauncher
+{
+    private const string NoWindowAdvice = "Run it under xvfb-run -a, or pass --headless.";
+
+    private readonly TextWriter _error;
+
+    public GameLauncher(TextWriter error) => _error = error;
+
+    public int Run(PlayOptions options)
+    {
+        var buildList = GameScenes.CreateBuildList();
+        if (buildList.Count == 0)
+        {
+            return Fail(ExitCodes.Failure, "the build has no scenes to start in.");
+        }
+
+        if (options.SceneName is { } sceneName && buildList.IndexOf(sceneName) < 0)
+        {
+            return Fail(ExitCodes.Usage, $"--scene: no scene named \"{sceneName}\" is in the build. Scenes: {SceneNames(buildList)}.");
+        }
+
+        if (!TryCreateDataDirectory(options.DataDirectory, out var problem))
+        {
+            return Fail(ExitCodes.Usage, $"--data-dir: cannot use \"{options.DataDirectory}\" as the data folder: {problem}");
+        }
+
+        if (!options.Headless && DisplayCheck.FindProblem() is { } noDisplay)
+        {
+            return Fail(ExitCodes.NoDisplay, $"{noDisplay}. {NoWindowAdvice}");
+        }
+
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        var clock = new SystemClock();
+        var random = options.Seed is { } seed ? new RandomGenerator(seed) : RandomGenerator.Unseeded();
+        var services = EngineServices.ForDataFolder(options.DataDirectory, log, clock, random, new SystemUrlLauncher(log));
+        using var world = DashfireGame.CreateWorld(services, buildList);
+        log.Info($"Random seed {random.Seed}");
+
+        return options.Headless ? RunHeadless(world, options) : RunInWindow(world, options, clock);
+    }
+
+    private int RunHeadless(World world, PlayOptions options)
+    {
+        if (!TryBoot(world, options.SceneName))
+        {
+            return ExitCodes.Failure;
+        }
+
+        var host = new HeadlessHost(world, quitRequested: () => world.App.QuitRequested);
+        var framesRun = options.Limit.GameSeconds is { } seconds
+            ? host.RunGameSeconds(seconds, options.Paced)
+            : host.RunFrames(options.Limit.Frames ?? int.MaxValue, options.Paced);
+        LogSummary(world, framesRun);
+        return ExitCodes.Success;
+    }
+
+    private int RunInWindow(World world, PlayOptions options, IClock clock)
+    {
+        using var host = new DesktopHost(clock, world.Log);
+        if (!host.TryOpenWindow(options.VSync))
+        {
+            return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");
+        }
+
+        // The scene loads once the window is up, so its objects can count on a drawing context.
+        if (!TryBoot(world, options.SceneName))
+        {
+            return ExitCodes.Failure;
+        }
+
+        var framesRun = host.Run(world, options.Limit);
+        LogSummary(world, framesRun);
+        return ExitCodes.Success;
+    }
+
+    private bool TryBoot(World world, string? sceneName)
+    {
+        world.Boot(sceneName);
+        if (world.Scenes.ActiveScene.BuildIndex >= 0)
+        {
+            return true;
+        }
+
+        // The world has logged why the scene did not build.
+        Report($"the first scene \"{sceneName ?? world.Scenes.BuildList[0].Name}\" could not be loaded.");
+        return false;
+    }
+
+    private static void LogSummary(World world, int framesRun)
+    {
+        var quit = world.App.QuitRequested ? "; the game asked to quit" : "";
+        world.Log.Info($"Ran {framesRun} frames, {world.Time.TimeSinceStart:0.###} s of game time{quit}.");
+    }
+
+    private static bool TryCreateDataDirectory(string path, out string problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            problem = "";
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = exception.Message;
+            return false;
+        }
+    }
+
+    private static string SceneNames(BuildList buildList) =>
+        string.Join(", ", Enumerable.Range(0, buildList.Count).Select(i => buildList[i].Name));
+
+    private int Fail(int exitCode, string message)
+    {
+        Report(message);
+        return exitCode;
+    }
+
+    private void Report(string message) => _error.WriteLine($"Dashfire: {message}");
+}

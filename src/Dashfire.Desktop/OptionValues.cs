@@ -1,0 +1,59 @@
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Dashfire.Desktop;
+
+/// <summary>Parsers for the numeric options, with errors that name the option and the value given.</summary>
+internal static class OptionValues
+{
+    public static int? ParseWholeNumber(ArgumentResult result, int minimum)
+    {
+        if (!TryTakeToken(result, out var option, out var text))
+        {
+            return null;
+        }
+
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} expects a whole number, not \"{text}\".");
+            return null;
+        }
+
+        if (value < minimum)
+        {
+            result.AddError($"{option} must be at least {minimum}, not {value}.");
+            return null;
+        }
+
+        return value;
+    }
+
+    public static double? ParsePositiveSeconds(ArgumentResult result)
+    {
+        if (!TryTakeToken(result, out var option, out var text))
+        {
+            return null;
+        }
+
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} expects a number of seconds, not \"{text}\".");
+            return null;
+        }
+
+        if (!(value > 0) || !double.IsFinite(value))
+        {
+            result.AddError($"{option} must be a number of seconds above 0, not \"{text}\".");
+            return null;
+        }
+
+        return value;
+    }
+
+    private static bool TryTakeToken(ArgumentResult result, out string option, out string text)
+    {
+        option = (result.Parent as OptionResult)?.IdentifierToken?.Value ?? result.Argument.Name;
+        text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        return result.Tokens.Count > 0;
+    }
+}

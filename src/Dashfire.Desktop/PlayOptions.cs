@@ -1,0 +1,18 @@
+namespace Dashfire.Desktop;
+
+/// <summary>How to run the game, as read from the command line.</summary>
+/// <param name="Headless">Run with no window.</param>
+/// <param name="Limit">When to stop on our own; with no limit the game runs until it quits or the window closes.</param>
+/// <param name="Paced">Headless only: wait for real time between frames.</param>
+/// <param name="DataDirectory">Where the preference and save files live.</param>
+/// <param name="SceneName">The scene to start in; the first of the build when null.</param>
+/// <param name="VSync">Window only: wait for the display's refresh between frames.</param>
+/// <param name="Seed">Seed of the shared random generator; a random seed when null.</param>
+internal sealed record PlayOptions(
+    bool Headless,
+    RunLimit Limit,
+    bool Paced,
+    string DataDirectory,
+    string? SceneName,
+    bool VSync,
+    int? Seed);

@@ -1,0 +1,146 @@
+using Dashfire.Engine.Core;
+
+namespace Dashfire.Engine.Tweens;
+
+/// <summary>
+/// Plays every live tween of a world in game time, once per frame after the timed routines. Tweens
+/// update in the order they were made, so of two driving the same value the later one wins.
+/// </summary>
+public sealed class TweenRunner : ILateFrameSystem
+{
+    private readonly List<Tween> _tweens = [];
+    private readonly World _world;
+
+    internal TweenRunner(World world) => _world = world;
+
+    /// <summary>Live tweens playing on their own; a sequence counts once, with its steps.</summary>
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            foreach (var tween in _tweens)
+            {
+                if (IsRunningAlone(tween))
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>An empty sequence that plays from the next update.</summary>
+    public Sequence Sequence() => Add(new Sequence(this));
+
+    /// <summary>
+    /// Kills every tween that writes <paramref name="target"/>, and every sequence holding one; with
+    /// <paramref name="complete"/> those tweens first jump to their end values and fire their callbacks.
+    /// Returns how many tweens of <paramref name="target"/> were killed.
+    /// </summary>
+    public int KillAll(Transform target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var killed = 0;
+        // Callbacks fired by completing may make tweens; those are left alone.
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsRunningAlone(tween))
+            {
+                killed += tween.KillTargeting(target, complete);
+            }
+        }
+
+        return killed;
+    }
+
+    public void LateFrame(float deltaTime)
+    {
+        var frame = _world.Time.FrameCount;
+        var anyEnded = false;
+        // Tweens made while walking (by a callback) wait for the next frame.
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsRunningAlone(tween))
+            {
+                // Time counts from when the tween was made: one made during this frame has had none yet.
+                tween.Advance(tween.BornInFrame == frame ? 0f : deltaTime);
+            }
+
+            anyEnded |= !IsRunningAlone(tween);
+        }
+
+        if (anyEnded)
+        {
+            RemoveEnded();
+        }
+    }
+
+    /// <summary>The runner of the world <paramref name="transform"/> is in.</summary>
+    internal static TweenRunner Of(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return transform.GameObject.World?.Tweens
+            ?? throw new InvalidOperationException($"'{transform.PathFromRoot}' is not in a world, so it cannot be tweened; add it to a scene first.");
+    }
+
+    internal TTween Add<TTween>(TTween tween)
+        where TTween : Tween
+    {
+        tween.BornInFrame = _world.Time.FrameCount;
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Invoke(Action? callback, Tween tween)
+    {
+        if (callback is null)
+        {
+            return;
+        }
+
+        try
+        {
+            callback();
+        }
+        catch (Exception exception) when (LogCallbackError(exception, tween))
+        {
+        }
+    }
+
+    /// <summary>Under <see cref="ComponentErrorPolicy.LogAndContinue"/> a throwing callback is logged and play goes on.</summary>
+    private bool LogCallbackError(Exception exception, Tween tween)
+    {
+        if (_world.ErrorPolicy == ComponentErrorPolicy.Rethrow)
+        {
+            return false;
+        }
+
+        var source = tween.Target is { } target ? $"The completion callback of a tween of '{target.PathFromRoot}'" : "A sequence callback";
+        _world.Log.Error($"{source} threw: {exception}");
+        return true;
+    }
+
+    // A tween appended to a sequence leaves the runner's list: the sequence plays it.
+    private static bool IsRunningAlone(Tween tween) => tween.IsActive && tween.Owner is null;
+
+    private void RemoveEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsRunningAlone(tween))
+            {
+                _tweens[kept++] = tween;
+            }
+        }
+
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+}

@@ -1,0 +1,22 @@
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Scenes;
+using Dashfire.Engine.Services;
+
+namespace Dashfire.Game;
+
+/// <summary>The one call a host makes to get a world that runs the game.</summary>
+public static class DashfireGame
+{
+    /// <summary>
+    /// A world over <paramref name="services"/> and <paramref name="buildList"/> with the level flow
+    /// bound to it. Boot it on the splash scene (build index 0) and run frames.
+    /// </summary>
+    public static World CreateWorld(EngineServices services, BuildList buildList)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(buildList);
+        var world = new World(services, buildList);
+        ScenesManager.Bind(world);
+        return world;
+    }
+}
