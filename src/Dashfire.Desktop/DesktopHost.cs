@@ -1,3 +1,4 @@
+using Dashfire.Desktop.Rendering;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Services;
 using Raylib_cs;
@@ -17,14 +18,17 @@ internal sealed class DesktopHost : IDisposable
     private readonly IClock _clock;
     private readonly RaylibLog _raylibLog;
     private readonly RaylibInput _input = new();
-    private readonly Renderer _renderer = new();
+    private readonly Renderer _renderer;
     private bool _windowOpen;
 
-    public DesktopHost(IClock clock, Log log)
+    public DesktopHost(IClock clock, Log log, RenderOptions renderOptions)
     {
         _clock = clock;
         _raylibLog = RaylibLog.RouteTo(log);
+        _renderer = new Renderer(log, clock, renderOptions);
     }
+
+    public Renderer Renderer => _renderer;
 
     /// <summary>Opens the window; false when the window system refused (raylib has logged why).</summary>
     public bool TryOpenWindow(bool vSync)
@@ -84,6 +88,7 @@ internal sealed class DesktopHost : IDisposable
     {
         if (_windowOpen)
         {
+            _renderer.Dispose();
             Raylib.CloseWindow();
             _windowOpen = false;
         }

@@ -6,5 +6,5 @@ namespace Dashfire.Desktop;
 internal static class GameScenes
 {
     public static BuildList CreateBuildList() =>
-        new BuildList().Add(new CodeScene("Empty", static _ => { }));
+        new BuildList().Add(new CodeScene("Empty", static _ => { })).Add(Rendering.Showcase.ShowcaseScene.Create());
 }

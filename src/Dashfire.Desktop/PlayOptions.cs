@@ -1,3 +1,5 @@
+using Dashfire.Desktop.Rendering;
+
 namespace Dashfire.Desktop;
 
 /// <summary>How to run the game, as read from the command line.</summary>
@@ -8,6 +10,7 @@ namespace Dashfire.Desktop;
 /// <param name="SceneName">The scene to start in; the first of the build when null.</param>
 /// <param name="VSync">Window only: wait for the display's refresh between frames.</param>
 /// <param name="Seed">Seed of the shared random generator; a random seed when null.</param>
+/// <param name="Render">Window only: screenshot and render benchmark requests; none when null.</param>
 internal sealed record PlayOptions(
     bool Headless,
     RunLimit Limit,
@@ -15,4 +18,5 @@ internal sealed record PlayOptions(
     string DataDirectory,
     string? SceneName,
     bool VSync,
-    int? Seed);
+    int? Seed,
+    RenderOptions? Render = null);
