@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private SpriteShader? _sprites;
     private SkyShader? _sky;
     private SpriteMesh? _spriteMesh;
+    private int[] _batchOrder = new int[64];
+    private float[] _batchKeys = new float[64];
     private long _frame;
     private bool _failed;
 
@@ -49,8 +51,6 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var screenWidth = Raylib.GetScreenWidth();
-        var screenHeight = Raylib.GetScreenHeight();
         var renderWidth = Raylib.GetRenderWidth();
         var renderHeight = Raylib.GetRenderHeight();
         var view = CameraView.Create(world.Cameras.Output, main.NearClip, main.FarClip, renderWidth / (float)Math.Max(1, renderHeight));
@@ -58,9 +58,9 @@ internal sealed class SceneRenderer : IDisposable
         var settings = registry.Settings ?? _defaultSettings;
         var lighting = FrameLighting.From(registry, settings, view);
 
-        _sky!.Draw(view, settings, screenWidth, screenHeight, renderWidth, renderHeight);
         Begin3D(view);
         var statistics = DrawOpaque(registry, view, lighting);
+        _sky!.Draw(view, settings);
         statistics.Sprites = DrawSprites(registry, view, lighting);
         End3D();
         LastFrame = statistics;
@@ -78,34 +78,7 @@ internal sealed class SceneRenderer : IDisposable
         var statistics = default(FrameStatistics);
         var frustum = view.Frustum;
 
-        var batches = registry.StaticBatches.Batches;
-        for (var i = 0; i < batches.Count; i++)
-        {
-            var batch = batches[i];
-            if (!_meshes.TryGet(batch.Mesh, _frame, out var gpu) || !batch.Root.GameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            if (!frustum.Intersects(batch.WorldBounds))
-            {
-                statistics.Culled++;
-                continue;
-            }
-
-            var material = batch.TexturedMaterial;
-            var texture = material?.Texture is { } path ? _textures.Get(path) : null;
-            lit.SetSurface(
-                Raylib_cs.Color.White,
-                RaylibConvert.ToRgb(batch.Emissive),
-                texture,
-                material?.TextureScale ?? Vector2.One,
-                material?.TextureOffset ?? Vector2.Zero);
-            Raylib.DrawMesh(gpu, lit.Material, RaylibConvert.ToRaylib(batch.LocalToWorld));
-            statistics.DrawCalls++;
-            statistics.StaticBatches++;
-        }
-
+        // Moving things first: in a runner they are the nearest.
         var renderers = registry.DynamicRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -133,7 +106,58 @@ internal sealed class SceneRenderer : IDisposable
             statistics.DrawCalls++;
         }
 
+        // Near to far, with big backdrops (the sea) last, so the depth test rejects hidden pixels early.
+        var batches = registry.StaticBatches.Batches;
+        var count = SortBatches(batches, view.Position);
+        for (var n = 0; n < count; n++)
+        {
+            var batch = batches[_batchOrder[n]];
+            if (!_meshes.TryGet(batch.Mesh, _frame, out var gpu) || !batch.Root.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var bounds = batch.WorldBounds;
+            if (!frustum.Intersects(bounds))
+            {
+                statistics.Culled++;
+                continue;
+            }
+
+            var material = batch.TexturedMaterial;
+            var texture = material?.Texture is { } path ? _textures.Get(path) : null;
+            lit.SetSurface(
+                Raylib_cs.Color.White,
+                RaylibConvert.ToRgb(batch.Emissive),
+                texture,
+                material?.TextureScale ?? Vector2.One,
+                material?.TextureOffset ?? Vector2.Zero);
+            Raylib.DrawMesh(gpu, lit.Material, RaylibConvert.ToRaylib(batch.LocalToWorld));
+            statistics.DrawCalls++;
+            statistics.StaticBatches++;
+        }
+
         return statistics;
+    }
+
+    private int SortBatches(IReadOnlyList<StaticBatch> batches, Vector3 eye)
+    {
+        var count = batches.Count;
+        if (_batchOrder.Length < count)
+        {
+            _batchOrder = new int[count * 2];
+            _batchKeys = new float[count * 2];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var bounds = batches[i].WorldBounds;
+            _batchOrder[i] = i;
+            _batchKeys[i] = Vector3.Distance(eye, bounds.Center) + bounds.Extents.Length();
+        }
+
+        Array.Sort(_batchKeys, _batchOrder, 0, count);
+        return count;
     }
 
     private int DrawSprites(RenderRegistry registry, in CameraView view, in FrameLighting lighting)

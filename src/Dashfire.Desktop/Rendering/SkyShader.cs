@@ -4,12 +4,17 @@ using Raylib_cs;
 
 namespace Dashfire.Desktop.Rendering;
 
-/// <summary>Fills the screen with the sky gradient, drawn before the world so it sits behind everything.</summary>
+/// <summary>
+/// Draws the sky gradient on a screen-filling quad just inside the far plane. Drawn after the
+/// opaque world with the depth test on, it only shades the pixels nothing else covers.
+/// </summary>
 internal sealed class SkyShader : IDisposable
 {
+    // Just short of the far plane in device depth, so the quad survives the depth test only where the world left it free.
+    private const float FarDepth = 0.9995f;
+
     private readonly Shader _shader;
-    private readonly int _inverseViewProjection;
-    private readonly int _resolution;
+    private readonly int _viewPosition;
     private readonly int _skyTop;
     private readonly int _skyHorizon;
     private readonly int _groundColor;
@@ -17,8 +22,7 @@ internal sealed class SkyShader : IDisposable
     public SkyShader()
     {
         _shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        _inverseViewProjection = Raylib.GetShaderLocation(_shader, "inverseViewProjection");
-        _resolution = Raylib.GetShaderLocation(_shader, "resolution");
+        _viewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
         _skyTop = Raylib.GetShaderLocation(_shader, "skyTop");
         _skyHorizon = Raylib.GetShaderLocation(_shader, "skyHorizon");
         _groundColor = Raylib.GetShaderLocation(_shader, "groundColor");
@@ -26,18 +30,33 @@ internal sealed class SkyShader : IDisposable
 
     public bool IsReady => Raylib.IsShaderValid(_shader);
 
-    public void Draw(in CameraView view, RenderSettings settings, int screenWidth, int screenHeight, int renderWidth, int renderHeight)
+    /// <summary>Draws inside the 3-D pass, after the opaque world.</summary>
+    public void Draw(in CameraView view, RenderSettings settings)
     {
         Matrix4x4.Invert(view.ViewProjection, out var inverse);
-        Raylib.SetShaderValueMatrix(_shader, _inverseViewProjection, RaylibConvert.ToRaylib(inverse));
-        Raylib.SetShaderValue(_shader, _resolution, new Vector2(renderWidth, renderHeight), ShaderUniformDataType.Vec2);
         var horizon = RaylibConvert.ToRgb(settings.SkyHorizonColor);
+        Raylib.SetShaderValue(_shader, _viewPosition, view.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _skyTop, RaylibConvert.ToRgb(settings.SkyTopColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _skyHorizon, horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _groundColor, horizon * 0.85f, ShaderUniformDataType.Vec3);
+
         Raylib.BeginShaderMode(_shader);
-        Raylib.DrawRectangle(0, 0, screenWidth, screenHeight, Raylib_cs.Color.White);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(inverse, -1f, -1f);
+        Corner(inverse, 1f, -1f);
+        Corner(inverse, 1f, 1f);
+        Corner(inverse, -1f, 1f);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(in Matrix4x4 inverseViewProjection, float x, float y)
+    {
+        var point = Vector4.Transform(new Vector4(x, y, FarDepth, 1f), inverseViewProjection);
+        Rlgl.Vertex3f(point.X / point.W, point.Y / point.W, point.Z / point.W);
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);

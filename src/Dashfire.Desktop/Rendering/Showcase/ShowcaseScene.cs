@@ -65,13 +65,13 @@ internal static class ShowcaseScene
         settings.FogColor = Color.FromHex("#CDE7F7");
         settings.FogStart = 30f;
         settings.FogEnd = 115f;
-        settings.AmbientColor = Color.FromHex("#7D8FB8");
+        settings.AmbientColor = Color.FromHex("#6E7FA8");
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
         light.Color = Color.FromHex("#FFE6C2");
-        light.Intensity = 0.95f;
+        light.Intensity = 0.8f;
 
         var sea = scene.CreateObject("Sea");
         sea.Transform.Position = new Vector3(0f, -1.2f, 70f);
