@@ -31,8 +31,14 @@ internal sealed class RenderBenchmark
         var scene = new double[frames];
         var empty = new double[frames];
         var statistics = default(FrameStatistics);
+        long allocatedBefore = 0;
         for (var i = -WarmUpFrames; i < frames; i++)
         {
+            if (i == 0)
+            {
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             var start = _clock.RealtimeSeconds;
             world.Update(FrameTime);
             Raylib.BeginDrawing();
@@ -47,6 +53,7 @@ internal sealed class RenderBenchmark
             statistics = renderer.LastFrame;
         }
 
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         for (var i = -WarmUpFrames; i < frames; i++)
         {
             var start = _clock.RealtimeSeconds;
@@ -68,6 +75,7 @@ internal sealed class RenderBenchmark
         var emptyP99 = Percentile(empty, 0.99);
         _output.WriteLine(string.Create(culture, $"render benchmark: \"{world.Scenes.ActiveScene.Name}\", {frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, vsync {(vSync ? "on (pass --no-vsync to measure)" : "off")}"));
         _output.WriteLine(string.Create(culture, $"scene frame: median {sceneMedian * 1000:0.000} ms, p99 {sceneP99 * 1000:0.000} ms ({statistics.DrawCalls} draw calls, {statistics.StaticBatches} static batches, {statistics.Culled} culled, {statistics.Sprites} sprites)"));
+        _output.WriteLine(string.Create(culture, $"allocated: {allocated / (double)frames:0} bytes a scene frame"));
         _output.WriteLine(string.Create(culture, $"empty frame: median {emptyMedian * 1000:0.000} ms, p99 {emptyP99 * 1000:0.000} ms"));
         _output.WriteLine(string.Create(culture, $"ratio: median {sceneMedian / emptyMedian:0.00}x, p99 {sceneP99 / emptyP99:0.00}x"));
     }
