@@ -70,12 +70,29 @@ internal sealed class CommandLine
         HelpName = "N",
     };
 
+    private readonly Option<int?> _level = new("--level")
+    {
+        Description = "Play level N (1 is the first level): stores it as the level to play and starts at the game's entry.",
+        HelpName = "N",
+    };
+
+    private readonly Option<bool> _resetProgress = new("--reset-progress")
+    {
+        Description = "Forget the stored level before starting, as on a first start.",
+    };
+
+    private readonly Option<bool> _developer = new("--dev")
+    {
+        Description = "Developer keys: N next level, P previous level, R restart the level.",
+    };
+
     public CommandLine()
     {
         _benchRender.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
         _frames.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
         _seconds.CustomParser = static result => OptionValues.ParsePositiveSeconds(result);
         _seed.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: int.MinValue);
+        _level.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
         _dataDirectory.Validators.Add(static result =>
         {
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>()))
@@ -119,6 +136,9 @@ internal sealed class CommandLine
         root.Options.Add(_seed);
         root.Options.Add(_screenshot);
         root.Options.Add(_benchRender);
+        root.Options.Add(_level);
+        root.Options.Add(_resetProgress);
+        root.Options.Add(_developer);
         root.Validators.Add(result =>
         {
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
@@ -140,6 +160,11 @@ internal sealed class CommandLine
             if (result.GetResult(_benchRender) is not null && (result.GetResult(_frames) is not null || result.GetResult(_seconds) is not null || result.GetResult(_screenshot) is not null))
             {
                 result.AddError("--bench-render runs its own frames; drop --frames, --seconds and --screenshot.");
+            }
+
+            if (result.GetResult(_level) is not null && result.GetResult(_scene) is not null)
+            {
+                result.AddError("--level and --scene cannot be used together: --level starts at the game's entry.");
             }
         });
         root.SetAction(Play);
@@ -167,6 +192,9 @@ internal sealed class CommandLine
             SceneName: result.GetValue(_scene),
             VSync: !result.GetValue(_noVSync),
             Seed: result.GetValue(_seed),
+            Level: result.GetValue(_level),
+            ResetProgress: result.GetValue(_resetProgress),
+            DeveloperKeys: result.GetValue(_developer),
             Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")));
         return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
     }

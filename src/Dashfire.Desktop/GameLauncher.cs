@@ -38,6 +38,11 @@ internal sealed class GameLauncher
             return Fail(ExitCodes.Usage, $"--scene: no scene named \"{sceneName}\" is in the build. Scenes: {SceneNames(buildList)}.");
         }
 
+        if (options.Level is not null && buildList.Count <= LevelProgress.EntryBuildIndex + 1)
+        {
+            return Fail(ExitCodes.Usage, $"--level: the build has no level scenes (levels start at build index {LevelProgress.EntryBuildIndex + 1}). Scenes: {SceneNames(buildList)}.");
+        }
+
         if (!TryCreateDataDirectory(options.DataDirectory, out var problem))
         {
             return Fail(ExitCodes.Usage, $"--data-dir: cannot use \"{options.DataDirectory}\" as the data folder: {problem}");
@@ -55,13 +60,14 @@ internal sealed class GameLauncher
         var services = EngineServices.ForDataFolder(options.DataDirectory, log, clock, random, new SystemUrlLauncher(log));
         using var world = DashfireGame.CreateWorld(services, buildList);
         log.Info($"Random seed {random.Seed}");
+        var startScene = LevelProgress.Apply(world, options);
 
-        return options.Headless ? RunHeadless(world, options) : RunInWindow(world, options, clock);
+        return options.Headless ? RunHeadless(world, options, startScene) : RunInWindow(world, options, clock, startScene);
     }
 
-    private int RunHeadless(World world, PlayOptions options)
+    private int RunHeadless(World world, PlayOptions options, string? startScene)
     {
-        if (!TryBoot(world, options.SceneName))
+        if (!TryBoot(world, startScene, options))
         {
             return ExitCodes.Failure;
         }
@@ -74,7 +80,7 @@ internal sealed class GameLauncher
         return ExitCodes.Success;
     }
 
-    private int RunInWindow(World world, PlayOptions options, IClock clock)
+    private int RunInWindow(World world, PlayOptions options, IClock clock, string? startScene)
     {
         var render = options.Render ?? RenderOptions.Default(options.DataDirectory);
         using var host = new DesktopHost(clock, world.Log, render);
@@ -84,7 +90,7 @@ internal sealed class GameLauncher
         }
 
         // The scene loads once the window is up, so its objects can count on a drawing context.
-        if (!TryBoot(world, options.SceneName))
+        if (!TryBoot(world, startScene, options))
         {
             return ExitCodes.Failure;
         }
@@ -106,11 +112,16 @@ internal sealed class GameLauncher
         return ExitCodes.Success;
     }
 
-    private bool TryBoot(World world, string? sceneName)
+    private bool TryBoot(World world, string? sceneName, PlayOptions options)
     {
         world.Boot(sceneName);
         if (world.Scenes.ActiveScene.BuildIndex >= 0)
         {
+            if (options.DeveloperKeys)
+            {
+                LevelProgress.AddDeveloperKeys(world);
+            }
+
             return true;
         }
 

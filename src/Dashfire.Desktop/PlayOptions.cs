@@ -10,6 +10,9 @@ namespace Dashfire.Desktop;
 /// <param name="SceneName">The scene to start in; the first of the build when null.</param>
 /// <param name="VSync">Window only: wait for the display's refresh between frames.</param>
 /// <param name="Seed">Seed of the shared random generator; a random seed when null.</param>
+/// <param name="Level">The level to play (1 is the first), started through the game's entry; null plays as stored.</param>
+/// <param name="ResetProgress">Forget the stored level first.</param>
+/// <param name="DeveloperKeys">Add the developer keys for moving between levels.</param>
 /// <param name="Render">Window only: screenshot and render benchmark requests; none when null.</param>
 internal sealed record PlayOptions(
     bool Headless,
@@ -19,4 +22,7 @@ internal sealed record PlayOptions(
     string? SceneName,
     bool VSync,
     int? Seed,
+    int? Level = null,
+    bool ResetProgress = false,
+    bool DeveloperKeys = false,
     RenderOptions? Render = null);

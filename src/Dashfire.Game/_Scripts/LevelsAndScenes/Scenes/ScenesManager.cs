@@ -9,7 +9,8 @@ namespace Dashfire.Game;
 /// </summary>
 public static class ScenesManager
 {
-    private const string CurrentSceneIndexKey = "CurrentSceneIndex";
+    /// <summary>The preferences key of the stored level index.</summary>
+    public const string CurrentSceneIndexKey = "CurrentSceneIndex";
     private const int DefaultSceneIndex = 3;
     private const int TechnicalScenesCount = 3;
     private const int TutorialScenesCount = 0;
