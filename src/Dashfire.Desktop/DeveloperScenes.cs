@@ -11,6 +11,7 @@ internal static class DeveloperScenes
     private static readonly Dictionary<string, Func<SceneSource>> Scenes = new(StringComparer.Ordinal)
     {
         ["ui-test"] = Ui.UiTestScene.Create,
+        ["showcase"] = Rendering.Showcase.ShowcaseScene.Create,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

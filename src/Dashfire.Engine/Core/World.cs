@@ -44,6 +44,7 @@ public sealed class World : IDisposable
         Tweens = new TweenRunner(this);
         AddSystem(Tweens);
         AddSystem(Cameras);
+        AddSystem(Rendering);
     }
 
     public EngineServices Services { get; }
@@ -71,6 +72,9 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; } = new();
 
     public Haptics Haptics { get; } = new();
+
+    /// <summary>What the host draws; steps particles and trails after the cameras.</summary>
+    public Rendering.RenderRegistry Rendering { get; } = new();
 
     public Log Log => Services.Log;
 
