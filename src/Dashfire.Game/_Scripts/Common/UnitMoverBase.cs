@@ -167,10 +167,13 @@ public abstract class UnitMoverBase : Component, IUpdatable
             .Append(Transform.LocalMoveYTo(_defaultPosition.Y, JumpLegSeconds).SetEase(Ease.InQuad))
             .AppendCallback(CheckForFloorUnderMover);
 
+        // The second half starts in the same update the first ends, from exactly upside down: a
+        // frame in between would let the lean pull the unit back past it and the shortest way
+        // round would then turn the somersault backwards.
         var halfTurn = jumpTime * 0.5f;
-        Transform.RotateTo(new Vector3(180f, 0f, 0f), halfTurn)
-            .SetEase(Ease.Linear)
-            .OnComplete(() => Transform.RotateTo(new Vector3(360f, 0f, 0f), halfTurn).SetEase(Ease.Linear));
+        World.Tweens.Sequence()
+            .Append(Transform.RotateTo(new Vector3(180f, 0f, 0f), halfTurn).SetEase(Ease.Linear))
+            .Append(Transform.RotateTo(new Vector3(360f, 0f, 0f), halfTurn).SetEase(Ease.Linear));
     }
 
     protected override void Start()
