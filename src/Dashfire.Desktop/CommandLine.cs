@@ -71,6 +71,12 @@ internal sealed class CommandLine
         Description = "Developer keys: N next level, P previous level, R restart the level.",
     };
 
+    private readonly Option<string?> _content = new("--content")
+    {
+        Description = "The content folder (scenes, templates, effect sets); default: the repository's, else the one beside the game.",
+        HelpName = "DIR",
+    };
+
     public CommandLine()
     {
         _frames.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
@@ -121,6 +127,7 @@ internal sealed class CommandLine
         root.Options.Add(_level);
         root.Options.Add(_resetProgress);
         root.Options.Add(_developer);
+        root.Options.Add(_content);
         root.Validators.Add(result =>
         {
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
@@ -135,7 +142,8 @@ internal sealed class CommandLine
         });
         root.SetAction(Play);
 
-        // Commands other than playing (root.Subcommands.Add(...)) go here.
+        // Commands other than playing.
+        root.Subcommands.Add(ValidateCommand.Create(_content));
         return root;
     }
 
@@ -151,7 +159,8 @@ internal sealed class CommandLine
             Seed: result.GetValue(_seed),
             Level: result.GetValue(_level),
             ResetProgress: result.GetValue(_resetProgress),
-            DeveloperKeys: result.GetValue(_developer));
+            DeveloperKeys: result.GetValue(_developer),
+            ContentFolder: result.GetValue(_content));
         return new GameLauncher(result.InvocationConfiguration.Error).Run(options);
     }
 }

@@ -1,3 +1,4 @@
+using Dashfire.Engine.Content;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Hosting;
 using Dashfire.Engine.Scenes;
@@ -21,10 +22,20 @@ internal sealed class GameLauncher
 
     public int Run(PlayOptions options)
     {
-        var buildList = GameScenes.CreateBuildList();
+        var contentFolder = GameContent.FindFolder(options.ContentFolder);
+        var library = GameContent.CreateLibrary(contentFolder);
+        var (buildList, buildListErrors) = library.LoadBuildList();
+        if (buildListErrors.Count > 0)
+        {
+            foreach (var error in buildListErrors)
+            {
+                Report(error.ToString());
+            }
+        }
+
         if (buildList.Count == 0)
         {
-            return Fail(ExitCodes.Failure, "the build has no scenes to start in.");
+            return Fail(ExitCodes.Failure, $"the build has no scenes to start in (content folder: {contentFolder}).");
         }
 
         if (options.SceneName is { } sceneName && buildList.IndexOf(sceneName) < 0)
@@ -55,13 +66,23 @@ internal sealed class GameLauncher
         using var world = DashfireGame.CreateWorld(services, buildList);
         log.Info($"Random seed {random.Seed}");
         var startScene = LevelProgress.Apply(world, options);
+        using var watcher = new ContentWatcher(contentFolder);
+        var reloader = new ContentReloader(world, watcher);
+        world.AddSystem(reloader);
+        log.Info($"Content from {contentFolder}; edits reload the scene, and so does F5.");
+        AddPersistent<ContentReloadKey>(world).Reloader = reloader;
+        if (options.DeveloperKeys)
+        {
+            AddPersistent<DeveloperKeys>(world);
+            log.Info("Developer keys: N next level, P previous level, R restart.");
+        }
 
         return options.Headless ? RunHeadless(world, options, startScene) : RunInWindow(world, options, clock, startScene);
     }
 
     private int RunHeadless(World world, PlayOptions options, string? startScene)
     {
-        if (!TryBoot(world, startScene, options))
+        if (!TryBoot(world, startScene))
         {
             return ExitCodes.Failure;
         }
@@ -83,7 +104,7 @@ internal sealed class GameLauncher
         }
 
         // The scene loads once the window is up, so its objects can count on a drawing context.
-        if (!TryBoot(world, startScene, options))
+        if (!TryBoot(world, startScene))
         {
             return ExitCodes.Failure;
         }
@@ -93,15 +114,11 @@ internal sealed class GameLauncher
         return ExitCodes.Success;
     }
 
-    private bool TryBoot(World world, string? sceneName, PlayOptions options)
+    private bool TryBoot(World world, string? sceneName)
     {
         world.Boot(sceneName);
         if (world.Scenes.ActiveScene.BuildIndex >= 0)
         {
-            if (options.DeveloperKeys)
-            {
-                LevelProgress.AddDeveloperKeys(world);
-            }
 
             return true;
         }
@@ -109,6 +126,17 @@ internal sealed class GameLauncher
         // The world has logged why the scene did not build.
         Report($"the first scene \"{sceneName ?? world.Scenes.BuildList[0].Name}\" could not be loaded.");
         return false;
+    }
+
+    /// <summary>A host helper that lives across scene loads, on an object of its own.</summary>
+    private static T AddPersistent<T>(World world)
+        where T : Component, new()
+    {
+        var holder = new GameObject(typeof(T).Name);
+        var helper = holder.AddComponent<T>();
+        world.Add(holder);
+        world.DontDestroyOnLoad(holder);
+        return helper;
     }
 
     private static void LogSummary(World world, int framesRun)

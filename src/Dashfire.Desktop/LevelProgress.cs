@@ -29,13 +29,4 @@ internal static class LevelProgress
         world.Log.Info($"Starting at level {level} (stored level index {sceneIndex}).");
         return world.Scenes.BuildList[EntryBuildIndex].Name;
     }
-
-    public static void AddDeveloperKeys(World world)
-    {
-        var keys = new GameObject("Developer Keys");
-        keys.AddComponent<DeveloperKeys>();
-        world.Add(keys);
-        world.DontDestroyOnLoad(keys);
-        world.Log.Info("Developer keys: N next level, P previous level, R restart.");
-    }
 }

@@ -11,6 +11,7 @@ namespace Dashfire.Desktop;
 /// <param name="Level">The level to play (1 is the first), started through the game's entry; null plays as stored.</param>
 /// <param name="ResetProgress">Forget the stored level first.</param>
 /// <param name="DeveloperKeys">Add the developer keys for moving between levels.</param>
+/// <param name="ContentFolder">The content folder; found on its own when null.</param>
 internal sealed record PlayOptions(
     bool Headless,
     RunLimit Limit,
@@ -21,4 +22,5 @@ internal sealed record PlayOptions(
     int? Seed,
     int? Level = null,
     bool ResetProgress = false,
-    bool DeveloperKeys = false);
+    bool DeveloperKeys = false,
+    string? ContentFolder = null);

@@ -12,7 +12,7 @@ public sealed class CommandLineTests
         { ["--seconds", "-1"], ["--seconds", "above 0", "\"-1\""] },
         { ["--seconds", "Infinity"], ["--seconds", "above 0", "\"Infinity\""] },
         { ["--seed", "1.5"], ["--seed", "whole number", "\"1.5\""] },
-        { ["--scene", "Nope"], ["--scene", "\"Nope\"", "Scenes: Empty"] },
+        { ["--scene", "Nope"], ["--scene", "\"Nope\"", "Scenes: Splash, MainMenu, Game, Level 1"] },
         { ["--frames", "5", "--seconds", "1"], ["--frames and --seconds"] },
         { ["--framez", "5"], ["--framez"] },
         { ["--data-dir", " "], ["--data-dir"] },

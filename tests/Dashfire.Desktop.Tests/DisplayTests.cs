@@ -40,7 +40,7 @@ public sealed class DisplayTests
         var run = await GameProcess.RunAsync(args);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("[info] Loaded scene 0 \"Empty\"", run.Output);
+        Assert.Contains("[info] Loaded scene 0 \"Splash\"", run.Output);
         Assert.Contains("[info] Ran 30 frames", run.Output);
         Assert.DoesNotContain("[error]", run.Error);
     }

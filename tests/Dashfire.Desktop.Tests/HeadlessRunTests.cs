@@ -11,7 +11,7 @@ public sealed class HeadlessRunTests
         // 30 frames of 1/60 s are the first to reach half a second.
         { ["--headless", "--seconds", "0.5"], "Ran 30 frames, 0.5 s of game time." },
         { ["--headless", "--seconds", "0.1", "--paced"], "Ran 6 frames, 0.1 s of game time." },
-        { ["--headless", "--frames", "1", "--scene", "Empty", "--seed", "7"], "Random seed 7" },
+        { ["--headless", "--frames", "1", "--scene", "Splash", "--seed", "7"], "Random seed 7" },
     };
 
     [Theory]
@@ -21,7 +21,7 @@ public sealed class HeadlessRunTests
         var run = await GameProcess.RunAsync(args, GameProcess.NoDisplay);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("[info] Loaded scene 0 \"Empty\"", run.Output);
+        Assert.Contains("[info] Loaded scene 0 \"Splash\"", run.Output);
         Assert.Contains(expectedLog, run.Output);
         Assert.Equal("", run.Error);
     }

@@ -59,8 +59,9 @@ internal sealed class TemplateCopier
             }
 
             var clone = (Component)Activator.CreateInstance(component.GetType())!;
-            clone.Enabled = component.Enabled;
             copy.AddComponent(clone);
+            // After AddComponent: the enabled flag tells the clone's object, which it needs first.
+            clone.Enabled = component.Enabled;
             _map[component] = clone;
             _componentPairs.Add((component, clone));
         }

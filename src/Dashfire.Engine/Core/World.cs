@@ -35,6 +35,8 @@ public sealed class World : IDisposable
         Services = services;
         Routines = new RoutineScheduler(Time, HandleComponentError);
         Scenes = new SceneLoader(buildList ?? new BuildList(), services.Log, ReplaceScene);
+        Physics = new PhysicsWorld(this);
+        AddSystem(Physics);
         Tweens = new TweenRunner(this);
         AddSystem(Tweens);
         AddSystem(Cameras);
@@ -48,6 +50,10 @@ public sealed class World : IDisposable
 
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Colliders, triggers, ray casts and rigid bodies; steps after the components' physics steps.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Tweens of transforms; they run after the timed routines each frame.</summary>
     public TweenRunner Tweens { get; }
 
     public SceneLoader Scenes { get; }

@@ -16,11 +16,16 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the # is optional).</summary>
-    public static bool TryParseHex(string text, out Color color)
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
+    public static bool TryParseHex(string? text, out Color color)
     {
         color = default;
-        var hex = text.StartsWith('#') ? text[1..] : text;
+        if (text is null || !text.StartsWith('#'))
+        {
+            return false;
+        }
+
+        var hex = text[1..];
         if ((hex.Length != 6 && hex.Length != 8)
             || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var value))
         {

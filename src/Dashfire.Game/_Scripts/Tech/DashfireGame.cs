@@ -1,3 +1,4 @@
+using Dashfire.Engine.Content;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Scenes;
 using Dashfire.Engine.Services;
@@ -7,10 +8,15 @@ namespace Dashfire.Game;
 /// <summary>The one call a host makes to get a world that runs the game.</summary>
 public static class DashfireGame
 {
+    /// <summary>Every component content files may name: the engine's and the game's.</summary>
+    public static ComponentRegistry CreateComponentRegistry() =>
+        ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(DashfireGame).Assembly);
+
     /// <summary>
     /// A world over <paramref name="services"/> and <paramref name="buildList"/> with the level flow
     /// bound to it. Boot it on the splash scene (build index 0) and run frames.
     /// </summary>
+
     public static World CreateWorld(EngineServices services, BuildList buildList)
     {
         ArgumentNullException.ThrowIfNull(services);

@@ -1,0 +1,213 @@
+using System.Numerics;
+using System.Reflection;
+using Dashfire.Engine.Core;
+
+namespace Dashfire.Engine.Content;
+
+/// <summary>
+/// What reflection tells about the types content sets, worked out once per type and kept: how a
+/// type is written, a component's fields, a value type's members.
+/// </summary>
+internal sealed class ContentTypes
+{
+    private readonly IReadOnlyList<IAssetResolver> _resolvers;
+    private readonly Dictionary<Type, ValueKind> _kinds = [];
+    private readonly Dictionary<Type, ComponentFields> _componentFields = [];
+    private readonly Dictionary<Type, ValueShape> _shapes = [];
+
+    public ContentTypes(IReadOnlyList<IAssetResolver> resolvers) => _resolvers = resolvers;
+
+    public ValueKind KindOf(Type type)
+    {
+        if (!_kinds.TryGetValue(type, out var kind))
+        {
+            kind = Classify(type);
+            _kinds[type] = kind;
+        }
+
+        return kind;
+    }
+
+    /// <summary>The item type of an array or list, or the underlying type of a nullable.</summary>
+    public static Type InnerType(Type type) =>
+        type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+
+    public IAssetResolver? ResolverFor(Type type)
+    {
+        foreach (var resolver in _resolvers)
+        {
+            if (resolver.CanResolve(type))
+            {
+                return resolver;
+            }
+        }
+
+        return null;
+    }
+
+    public ComponentFields FieldsOf(Type componentType)
+    {
+        if (!_componentFields.TryGetValue(componentType, out var fields))
+        {
+            fields = new ComponentFields(componentType);
+            _componentFields[componentType] = fields;
+        }
+
+        return fields;
+    }
+
+    public ValueShape ShapeOf(Type type)
+    {
+        if (!_shapes.TryGetValue(type, out var shape))
+        {
+            shape = new ValueShape(type);
+            _shapes[type] = shape;
+        }
+
+        return shape;
+    }
+
+    private ValueKind Classify(Type type)
+    {
+        if (type.IsEnum)
+        {
+            return ValueKind.Enum;
+        }
+
+        switch (Type.GetTypeCode(type))
+        {
+            case TypeCode.SByte or TypeCode.Byte or TypeCode.Int16 or TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64:
+                return ValueKind.Integer;
+            case TypeCode.Single:
+                return ValueKind.Float;
+            case TypeCode.Double:
+                return ValueKind.Double;
+            case TypeCode.Boolean:
+                return ValueKind.Boolean;
+            case TypeCode.String:
+                return ValueKind.String;
+            default:
+                break;
+        }
+
+        if (type == typeof(Vector2))
+        {
+            return ValueKind.Vector2;
+        }
+
+        if (type == typeof(Vector3))
+        {
+            return ValueKind.Vector3;
+        }
+
+        if (type == typeof(Vector4))
+        {
+            return ValueKind.Vector4;
+        }
+
+        if (type == typeof(Quaternion))
+        {
+            return ValueKind.Quaternion;
+        }
+
+        if (type == typeof(Mathematics.Color))
+        {
+            return ValueKind.Color;
+        }
+
+        if (type.IsArray)
+        {
+            return type.GetArrayRank() == 1 ? ValueKind.Array : ValueKind.Unsupported;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return ValueKind.List;
+        }
+
+        if (Nullable.GetUnderlyingType(type) is not null)
+        {
+            return ValueKind.Nullable;
+        }
+
+        if (type == typeof(GameObject))
+        {
+            return ValueKind.GameObject;
+        }
+
+        if (type == typeof(Transform))
+        {
+            return ValueKind.Transform;
+        }
+
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            return ValueKind.Component;
+        }
+
+        if (ResolverFor(type) is not null)
+        {
+            return ValueKind.Asset;
+        }
+
+        if (IsFrameworkType(type) || type.IsPointer || type.IsByRef || typeof(Delegate).IsAssignableFrom(type))
+        {
+            return ValueKind.Unsupported;
+        }
+
+        if (type.IsInterface)
+        {
+            // An interface of the game's own is met by one of an object's components.
+            return type.IsGenericType ? ValueKind.Unsupported : ValueKind.Component;
+        }
+
+        return type.IsAbstract || type.ContainsGenericParameters ? ValueKind.Unsupported : ValueKind.Plain;
+    }
+
+    private static bool IsFrameworkType(Type type)
+    {
+        var ns = type.Namespace ?? string.Empty;
+        return type == typeof(object)
+            || ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)
+            || ns == "Microsoft" || ns.StartsWith("Microsoft.", StringComparison.Ordinal);
+    }
+}
+
+/// <summary>A component type's fields: the designer ones in order (base class first) and every field by name.</summary>
+internal sealed class ComponentFields
+{
+    private readonly Dictionary<string, FieldInfo> _byName = new(StringComparer.Ordinal);
+
+    public ComponentFields(Type componentType)
+    {
+        var chain = new List<Type>();
+        for (var type = componentType; type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            chain.Add(type);
+        }
+
+        var designer = new List<FieldInfo>();
+        // Walk from the base class down so a derived class's field of the same name wins.
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            foreach (var field in chain[i].GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsDefined(typeof(DesignerFieldAttribute), inherit: true))
+                {
+                    designer.RemoveAll(f => f.Name == field.Name);
+                    designer.Add(field);
+                }
+
+                _byName[field.Name] = field;
+            }
+        }
+
+        Designer = designer;
+    }
+
+    public IReadOnlyList<FieldInfo> Designer { get; }
+
+    public FieldInfo? Find(string name) => _byName.GetValueOrDefault(name);
+
+    public static bool IsDesignerField(FieldInfo field) => field.IsDefined(typeof(DesignerFieldAttribute), inherit: true);
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Dashfire.Engine.Core;
+
+namespace Dashfire.Engine.Physics;
+
+/// <summary>
+/// A capsule: a cylinder with round ends along one local axis. <see cref="Height"/> is end to end,
+/// caps included; a height below twice the radius makes a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    public const int XAxis = 0;
+    public const int YAxis = 1;
+    public const int ZAxis = 2;
+
+    [DesignerField]
+    private Vector3 _center = Vector3.Zero;
+
+    [DesignerField]
+    private float _radius = 0.5f;
+
+    [DesignerField]
+    private float _height = 2f;
+
+    [DesignerField]
+    private int _direction = YAxis;
+
+    /// <summary>The capsule's centre in local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, SetterError("the centre", value));
+            }
+
+            _center = value;
+            MarkShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!IsNonNegative(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, SetterError("the radius", value));
+            }
+
+            _radius = value;
+            MarkShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (!IsNonNegative(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, SetterError("the height", value));
+            }
+
+            _height = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>The local axis the capsule runs along: 0 = X, 1 = Y, 2 = Z.</summary>
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            if (value is < XAxis or > ZAxis)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"CapsuleCollider on '{GameObject?.Transform.PathFromRoot}': the direction must be 0 (X), 1 (Y) or 2 (Z), not {value}.");
+            }
+
+            _direction = value;
+            MarkShapeChanged();
+        }
+    }
+
+    private protected override WorldShape ComputeShape(Transform transform)
+    {
+        var direction = _direction is >= XAxis and <= ZAxis ? _direction : YAxis;
+        var scale = Vector3.Abs(transform.LossyScale);
+        var (axis, axisScale, radialScale) = direction switch
+        {
+            XAxis => (Vector3.UnitX, scale.X, MathF.Max(scale.Y, scale.Z)),
+            YAxis => (Vector3.UnitY, scale.Y, MathF.Max(scale.X, scale.Z)),
+            _ => (Vector3.UnitZ, scale.Z, MathF.Max(scale.X, scale.Y)),
+        };
+
+        var radius = Sanitize(_radius) * radialScale;
+        var halfHeight = MathF.Max(Sanitize(_height) * axisScale * 0.5f, radius);
+        var reach = transform.TransformDirection(axis) * (halfHeight - radius);
+        var center = transform.TransformPoint(SanitizePoint(_center));
+        return WorldShape.Capsule(center - reach, center + reach, radius);
+    }
+
+    private protected override string? DescribeProblem() =>
+        !IsFinite(_center) ? $"the centre {_center} is not finite; the object's origin is used."
+        : !IsNonNegative(_radius) ? $"the radius {_radius} is negative or not finite; its absolute value is used (0 if not finite)."
+        : !IsNonNegative(_height) ? $"the height {_height} is negative or not finite; its absolute value is used (0 if not finite)."
+        : _direction is < XAxis or > ZAxis ? $"the direction {_direction} is not 0 (X), 1 (Y) or 2 (Z); Y is used."
+        : null;
+}

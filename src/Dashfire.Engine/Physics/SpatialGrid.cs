@@ -1,0 +1,177 @@
+namespace Dashfire.Engine.Physics;
+
+/// <summary>The grid cells a box covers, inclusive.</summary>
+internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
+{
+    /// <summary>For shapes too far out or not finite: in no cell, seen by every query.</summary>
+    public static readonly CellRange Everywhere = new(int.MinValue, int.MinValue, int.MaxValue, int.MaxValue);
+
+    public long CellCount => this == Everywhere ? long.MaxValue : ((long)MaxX - MinX + 1) * ((long)MaxZ - MinZ + 1);
+}
+
+/// <summary>
+/// A uniform grid over X and Z holding collider slots by their world bounds; height is ignored, as
+/// the track lies flat. Shapes too large for the grid (or placed absurdly far away) sit in one
+/// list that every query sees. Cell lists are pooled, so moving entries allocates nothing once
+/// the pool is warm.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    public const float CellSize = 4f;
+
+    private const long MaxCellsPerEntry = 64;
+    private const float MaxCoordinate = 1e8f;
+
+    private readonly Dictionary<long, List<int>> _cells = [];
+    private readonly Stack<List<int>> _spareLists = new();
+    private readonly List<int> _oversize = [];
+    private int[] _seen = new int[64];
+    private int _queryStamp;
+
+    public static CellRange RangeOf(in Bounds bounds)
+    {
+        if (!IsPlaceable(bounds))
+        {
+            return CellRange.Everywhere;
+        }
+
+        return new CellRange(
+            (int)MathF.Floor(bounds.Min.X / CellSize),
+            (int)MathF.Floor(bounds.Min.Z / CellSize),
+            (int)MathF.Floor(bounds.Max.X / CellSize),
+            (int)MathF.Floor(bounds.Max.Z / CellSize));
+    }
+
+    public void Add(int id, CellRange range)
+    {
+        if (id >= _seen.Length)
+        {
+            Array.Resize(ref _seen, Math.Max(id + 1, _seen.Length * 2));
+        }
+
+        if (range.CellCount > MaxCellsPerEntry)
+        {
+            _oversize.Add(id);
+            return;
+        }
+
+        for (var x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (var z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                var key = Key(x, z);
+                if (!_cells.TryGetValue(key, out var cell))
+                {
+                    cell = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+                    _cells.Add(key, cell);
+                }
+
+                cell.Add(id);
+            }
+        }
+    }
+
+    public void Remove(int id, CellRange range)
+    {
+        if (range.CellCount > MaxCellsPerEntry)
+        {
+            RemoveSwap(_oversize, id);
+            return;
+        }
+
+        for (var x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (var z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                var key = Key(x, z);
+                if (!_cells.TryGetValue(key, out var cell))
+                {
+                    continue;
+                }
+
+                RemoveSwap(cell, id);
+                if (cell.Count == 0)
+                {
+                    _cells.Remove(key);
+                    _spareLists.Push(cell);
+                }
+            }
+        }
+    }
+
+    /// <summary>Appends each slot whose cells meet the box's cells, once.</summary>
+    public void Query(in Bounds bounds, List<int> results)
+    {
+        NextStamp();
+        foreach (var id in _oversize)
+        {
+            Collect(id, results);
+        }
+
+        var range = RangeOf(bounds);
+        if (range.CellCount > _cells.Count)
+        {
+            // Wider than the occupied cells: walking them all is cheaper than walking the box.
+            foreach (var cell in _cells.Values)
+            {
+                foreach (var id in cell)
+                {
+                    Collect(id, results);
+                }
+            }
+
+            return;
+        }
+
+        for (var x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (var z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                if (_cells.TryGetValue(Key(x, z), out var cell))
+                {
+                    foreach (var id in cell)
+                    {
+                        Collect(id, results);
+                    }
+                }
+            }
+        }
+    }
+
+    private void Collect(int id, List<int> results)
+    {
+        if (_seen[id] != _queryStamp)
+        {
+            _seen[id] = _queryStamp;
+            results.Add(id);
+        }
+    }
+
+    private void NextStamp()
+    {
+        if (++_queryStamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            _queryStamp = 1;
+        }
+    }
+
+    private static bool IsPlaceable(in Bounds bounds) =>
+        MathF.Abs(bounds.Min.X) < MaxCoordinate && MathF.Abs(bounds.Max.X) < MaxCoordinate
+        && MathF.Abs(bounds.Min.Z) < MaxCoordinate && MathF.Abs(bounds.Max.Z) < MaxCoordinate;
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private static void RemoveSwap(List<int> list, int id)
+    {
+        var index = list.IndexOf(id);
+        if (index < 0)
+        {
+            return;
+        }
+
+        var last = list.Count - 1;
+        list[index] = list[last];
+        list.RemoveAt(last);
+    }
+}
