@@ -1,3 +1,5 @@
+using Dashfire.Engine.Physics;
+using Dashfire.Engine.Scenes;
 using Dashfire.Game.Tests.Support;
 
 namespace Dashfire.Game.Tests.Common;
@@ -10,9 +12,9 @@ public sealed class UnitJumpTests : IDisposable
 
     public void Dispose() => _run?.Dispose();
 
-    private RunnerGame Run(MoverSettings? settings = null)
+    private RunnerGame Run(MoverSettings? settings = null, Action<SceneBuilder>? track = null)
     {
-        _run = new RunnerGame(settings ?? new MoverSettings { Speed = 10f, InitialSpeed = 10f });
+        _run = new RunnerGame(settings ?? new MoverSettings { Speed = 10f, InitialSpeed = 10f }, decorate: track, withTrack: track is null);
         _run.Step(1, FrameTime);
         return _run;
     }
@@ -137,5 +139,55 @@ public sealed class UnitJumpTests : IDisposable
         Assert.Equal(0f, run.Character.Position.Y);
         Assert.Equal(speed, run.Mover.CurrentSpeed, 1e-4f);
         Assert.Equal(0, run.Plays(f => f.OnJumpStartFeedbacks));
+    }
+
+    public static TheoryData<string, float, int, bool> Landings => new()
+    {
+        // what lies under the landing point: its name, the height of its top, its layer; whether that is a fall
+        { "the track", 0f, Layers.Floor, false },
+        { "a floor a hair above the feet", 0.05f, Layers.Floor, false },
+        { "a floor 99 below", -99f, Layers.Floor, false },
+        { "a floor 100 below", -100f, Layers.Floor, false },
+        { "a floor 101 below", -101f, Layers.Floor, true },
+        { "a box off the floor layer", 0f, Layers.Default, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Landings))]
+    public void A_jump_that_comes_down_with_no_floor_within_100_units_below_reloads_the_level(string under, float top, int layer, bool falls)
+    {
+        // The take-off stretch ends at Z 10; the jump comes down near Z 37 over whatever is there.
+        var run = Run(track: scene =>
+        {
+            RunnerGame.AddFloor(scene, "Take-off", top: 0f, fromZ: -10f, toZ: 10f);
+            RunnerGame.AddFloor(scene, under, top, fromZ: 30f, toZ: 60f, layer);
+        });
+
+        run.Player.MakeJump(3f, 40f, 2f);
+        StepTrackingHeight(1.9);
+        var loadsBeforeLanding = run.Loads;
+        StepTrackingHeight(0.2);
+
+        Assert.Equal(1, loadsBeforeLanding);
+        Assert.Equal(falls ? 2 : 1, run.Loads);
+        if (!falls)
+        {
+            Assert.Equal(37f, run.Character.Position.Z, 3f);
+            Assert.Equal(0f, run.Character.Position.Y, 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void A_jump_that_ends_over_a_gap_is_a_fall_even_if_it_took_off_from_the_track()
+    {
+        var run = Run(track: scene => RunnerGame.AddFloor(scene, "Take-off", top: 0f, fromZ: -10f, toZ: 10f));
+        var character = run.Player;
+
+        run.Player.MakeJump(3f, 40f, 2f);
+        StepTrackingHeight(2.1);
+
+        Assert.Equal(2, run.Loads);
+        Assert.True(character.IsDestroyed);
+        Assert.NotSame(character, run.Player);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Feedback;
+using Dashfire.Engine.Physics;
 using Dashfire.Engine.Scenes;
 using Dashfire.Testing;
 
@@ -39,7 +40,8 @@ internal sealed class RunnerGame : IDisposable
     /// <param name="decorate">Adds objects after the character.</param>
     /// <param name="decorateFirst">Adds objects before the character, so they are created before it.</param>
     /// <param name="screenSize">The window size the input reports.</param>
-    public RunnerGame(MoverSettings? mover = null, Action<SceneBuilder>? decorate = null, Action<SceneBuilder>? decorateFirst = null, Vector2? screenSize = null)
+    /// <param name="withTrack">Lays a long floor under the run, top at height 0, so jumps land.</param>
+    public RunnerGame(MoverSettings? mover = null, Action<SceneBuilder>? decorate = null, Action<SceneBuilder>? decorateFirst = null, Vector2? screenSize = null, bool withTrack = true)
     {
         var settings = mover ?? new MoverSettings();
         Game = new TestGame();
@@ -52,6 +54,11 @@ internal sealed class RunnerGame : IDisposable
         Game.AddScene(SceneName, scene =>
         {
             BuildLevel(scene);
+            if (withTrack)
+            {
+                AddFloor(scene, "Track", top: 0f, fromZ: -10f, toZ: 4000f);
+            }
+
             decorateFirst?.Invoke(scene);
             BuildPlayer(scene, settings);
             decorate?.Invoke(scene);
@@ -82,6 +89,16 @@ internal sealed class RunnerGame : IDisposable
     public void Step(int frames = 1, float frameTime = TestGame.FrameTime) => Game.Step(frames, frameTime);
 
     public void Dispose() => Game.Dispose();
+
+    /// <summary>A walkable box on the floor layer, 40 units wide, with its top at <paramref name="top"/>.</summary>
+    public static GameObject AddFloor(SceneBuilder scene, string name, float top, float fromZ, float toZ, int layer = Layers.Floor)
+    {
+        var floor = scene.CreateObject(name);
+        floor.Layer = layer;
+        floor.Transform.Position = new Vector3(0f, top - 0.5f, (fromZ + toZ) * 0.5f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, toZ - fromZ);
+        return floor;
+    }
 
     private static void BuildLevel(SceneBuilder scene)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Mathematics;
+using Dashfire.Engine.Physics;
 using Dashfire.Engine.Tweens;
 
 namespace Dashfire.Game;
@@ -22,6 +23,13 @@ public abstract class UnitMoverBase : Component, IUpdatable
     private const float JumpLegSeconds = 1f;
     private const float FloorProbeLength = 100f;
 
+    /// <summary>The physics layer of every walkable ground collider.</summary>
+    private const string FloorLayerName = "Floor";
+
+    // A ray that starts inside a collider does not hit it; starting a hair above the unit keeps a
+    // floor whose top is level with the unit's feet (give or take rounding) from counting as a gap.
+    private const float FloorProbeLift = 0.1f;
+
     [DesignerField]
     private float _speed = 10f;
 
@@ -33,6 +41,9 @@ public abstract class UnitMoverBase : Component, IUpdatable
 
     [DesignerField]
     private FlightModule? _flightModule = null;
+
+    [DesignerField]
+    private Rigidbody? _rigidbody = null;
 
     [DesignerField]
     private float _xSpeed = 10f;
@@ -52,6 +63,7 @@ public abstract class UnitMoverBase : Component, IUpdatable
     private SpeedLock _speedLock;
     private Sequence? _jumpSequence;
     private Vector3 _defaultPosition;
+    private int _floorMask;
 
     /// <summary>Cruising forward speed: the target speed at start and after flight.</summary>
     public float Speed
@@ -108,6 +120,9 @@ public abstract class UnitMoverBase : Component, IUpdatable
 
     /// <summary>The flight module of this unit; kept for designers, no movement reads it.</summary>
     public FlightModule? FlightModule => _flightModule;
+
+    /// <summary>The unit's rigid body; kept for designers, the mover places the unit itself.</summary>
+    public Rigidbody? Rigidbody => _rigidbody;
 
     public void SetNewTargetXPosition(Vector3 newPos) => _targetXPosition = newPos;
 
@@ -181,6 +196,7 @@ public abstract class UnitMoverBase : Component, IUpdatable
         _defaultPosition = Transform.Position;
         _linkedMovable = GetComponent<IMovable>();
         TargetSpeed = _speed;
+        _floorMask = World.Physics.Layers.GetMask(FloorLayerName);
     }
 
     public virtual void Update()
@@ -223,9 +239,11 @@ public abstract class UnitMoverBase : Component, IUpdatable
         Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target, Math.Clamp(deltaTime * _rotateSpeed, 0f, 1f));
     }
 
+    /// <summary>The end of a jump: with no floor within reach below, the unit has fallen off the track.</summary>
     private void CheckForFloorUnderMover()
     {
-        if (FloorProbe.HasFloorBelow(World, Transform.Position, FloorProbeLength))
+        var origin = Transform.Position + new Vector3(0f, FloorProbeLift, 0f);
+        if (World.Physics.Raycast(origin, -Vector3.UnitY, FloorProbeLength + FloorProbeLift, _floorMask))
         {
             return;
         }
