@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Dashfire.Desktop.Rendering;
 using Dashfire.Engine.Services;
 
 namespace Dashfire.Desktop;
@@ -9,6 +10,8 @@ namespace Dashfire.Desktop;
 /// </summary>
 internal sealed class CommandLine
 {
+    private const int DefaultScreenshotFrame = 60;
+
     private readonly Option<bool> _headless = new("--headless")
     {
         Description = "Run with no window (no display needed); with neither --frames nor --seconds it runs until the game quits.",
@@ -55,6 +58,18 @@ internal sealed class CommandLine
         HelpName = "N",
     };
 
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "In the window: save a PNG of frame N (--frames N, 60 by default) to PATH, then exit.",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<int?> _benchRender = new("--bench-render")
+    {
+        Description = "In the window: time N frames of the scene against empty frames at 540x960, print the figures and exit (use with --no-vsync).",
+        HelpName = "N",
+    };
+
     private readonly Option<int?> _level = new("--level")
     {
         Description = "Play level N (1 is the first level): stores it as the level to play and starts at the game's entry.",
@@ -79,6 +94,7 @@ internal sealed class CommandLine
 
     public CommandLine()
     {
+        _benchRender.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
         _frames.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
         _seconds.CustomParser = static result => OptionValues.ParsePositiveSeconds(result);
         _seed.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: int.MinValue);
@@ -124,6 +140,8 @@ internal sealed class CommandLine
         root.Options.Add(_scene);
         root.Options.Add(_noVSync);
         root.Options.Add(_seed);
+        root.Options.Add(_screenshot);
+        root.Options.Add(_benchRender);
         root.Options.Add(_level);
         root.Options.Add(_resetProgress);
         root.Options.Add(_developer);
@@ -133,6 +151,22 @@ internal sealed class CommandLine
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
             {
                 result.AddError("--frames and --seconds cannot be used together; pick one.");
+            }
+
+            var windowOnly = result.GetResult(_screenshot) is not null ? "--screenshot" : result.GetResult(_benchRender) is not null ? "--bench-render" : null;
+            if (windowOnly is not null && result.GetResult(_headless) is not null)
+            {
+                result.AddError($"{windowOnly} needs the window; it cannot be used with --headless.");
+            }
+
+            if (result.GetResult(_screenshot) is not null && result.GetResult(_seconds) is not null)
+            {
+                result.AddError("--screenshot takes the frame to save from --frames, not --seconds.");
+            }
+
+            if (result.GetResult(_benchRender) is not null && (result.GetResult(_frames) is not null || result.GetResult(_seconds) is not null || result.GetResult(_screenshot) is not null))
+            {
+                result.AddError("--bench-render runs its own frames; drop --frames, --seconds and --screenshot.");
             }
 
             if (result.GetResult(_level) is not null && result.GetResult(_scene) is not null)
@@ -149,18 +183,28 @@ internal sealed class CommandLine
 
     private int Play(ParseResult result)
     {
+        var screenshot = result.GetValue(_screenshot);
+        if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot))
+        {
+            result.InvocationConfiguration.Error.WriteLine("Dashfire: --screenshot must name a file, not an empty string.");
+            return ExitCodes.Usage;
+        }
+
+        var frames = result.GetValue(_frames) ?? (screenshot is null ? null : DefaultScreenshotFrame);
+        var dataDirectory = result.GetRequiredValue(_dataDirectory);
         var options = new PlayOptions(
             Headless: result.GetValue(_headless),
-            Limit: new RunLimit(result.GetValue(_frames), result.GetValue(_seconds)),
+            Limit: new RunLimit(frames, result.GetValue(_seconds)),
             Paced: result.GetValue(_paced),
-            DataDirectory: result.GetRequiredValue(_dataDirectory),
+            DataDirectory: dataDirectory,
             SceneName: result.GetValue(_scene),
             VSync: !result.GetValue(_noVSync),
             Seed: result.GetValue(_seed),
             Level: result.GetValue(_level),
             ResetProgress: result.GetValue(_resetProgress),
             DeveloperKeys: result.GetValue(_developer),
-            ContentFolder: result.GetValue(_content));
-        return new GameLauncher(result.InvocationConfiguration.Error).Run(options);
+            ContentFolder: result.GetValue(_content),
+            Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")));
+        return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
     }
 }

@@ -1,3 +1,6 @@
+using Dashfire.Desktop.Audio;
+using Dashfire.Desktop.Rendering;
+using Dashfire.Desktop.Ui;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Services;
 using Raylib_cs;
@@ -17,14 +20,19 @@ internal sealed class DesktopHost : IDisposable
     private readonly IClock _clock;
     private readonly RaylibLog _raylibLog;
     private readonly RaylibInput _input = new();
-    private readonly Renderer _renderer = new();
+    private readonly RaylibPointerInput _pointers = new();
+    private readonly DesktopAudio _audio = new();
+    private readonly Renderer _renderer;
     private bool _windowOpen;
 
-    public DesktopHost(IClock clock, Log log)
+    public DesktopHost(IClock clock, Log log, RenderOptions renderOptions)
     {
         _clock = clock;
         _raylibLog = RaylibLog.RouteTo(log);
+        _renderer = new Renderer(log, clock, renderOptions);
     }
+
+    public Renderer Renderer => _renderer;
 
     /// <summary>Opens the window; false when the window system refused (raylib has logged why).</summary>
     public bool TryOpenWindow(bool vSync)
@@ -69,7 +77,9 @@ internal sealed class DesktopHost : IDisposable
             frameStart = now;
 
             _input.Pump(world.Input);
+            _pointers.Pump(world.Input);
             world.Update(frameTime);
+            _audio.Update(world);
             Raylib.BeginDrawing();
             _renderer.Draw(world);
             Raylib.EndDrawing();
@@ -82,8 +92,10 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _audio.Dispose();
         if (_windowOpen)
         {
+            _renderer.Dispose();
             Raylib.CloseWindow();
             _windowOpen = false;
         }

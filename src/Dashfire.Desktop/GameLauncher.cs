@@ -1,3 +1,4 @@
+using Dashfire.Desktop.Rendering;
 using Dashfire.Engine.Content;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Hosting;
@@ -17,8 +18,13 @@ internal sealed class GameLauncher
     private const string NoWindowAdvice = "Run it under xvfb-run -a, or pass --headless.";
 
     private readonly TextWriter _error;
+    private readonly TextWriter _output;
 
-    public GameLauncher(TextWriter error) => _error = error;
+    public GameLauncher(TextWriter error, TextWriter? output = null)
+    {
+        _error = error;
+        _output = output ?? TextWriter.Null;
+    }
 
     public int Run(PlayOptions options)
     {
@@ -33,6 +39,7 @@ internal sealed class GameLauncher
             }
         }
 
+        DeveloperScenes.AddIfNamed(buildList, options.SceneName);
         if (buildList.Count == 0)
         {
             return Fail(ExitCodes.Failure, $"the build has no scenes to start in (content folder: {contentFolder}).");
@@ -40,7 +47,7 @@ internal sealed class GameLauncher
 
         if (options.SceneName is { } sceneName && buildList.IndexOf(sceneName) < 0)
         {
-            return Fail(ExitCodes.Usage, $"--scene: no scene named \"{sceneName}\" is in the build. Scenes: {SceneNames(buildList)}.");
+            return Fail(ExitCodes.Usage, $"--scene: no scene named \"{sceneName}\" is in the build. Scenes: {SceneNames(buildList)}; for developers: {string.Join(", ", DeveloperScenes.Names)}.");
         }
 
         if (options.Level is not null && buildList.Count <= LevelProgress.EntryBuildIndex + 1)
@@ -97,7 +104,8 @@ internal sealed class GameLauncher
 
     private int RunInWindow(World world, PlayOptions options, IClock clock, string? startScene)
     {
-        using var host = new DesktopHost(clock, world.Log);
+        var render = options.Render ?? RenderOptions.Default(options.DataDirectory);
+        using var host = new DesktopHost(clock, world.Log, render);
         if (!host.TryOpenWindow(options.VSync))
         {
             return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");
@@ -109,8 +117,20 @@ internal sealed class GameLauncher
             return ExitCodes.Failure;
         }
 
+        if (render.BenchmarkFrames is { } benchmarkFrames)
+        {
+            new RenderBenchmark(clock, _output).Run(world, host.Renderer, benchmarkFrames, options.VSync);
+            return ExitCodes.Success;
+        }
+
         var framesRun = host.Run(world, options.Limit);
         LogSummary(world, framesRun);
+        if (render.ScreenshotPath is { } screenshot && host.Renderer.ScreenshotSaved != true)
+        {
+            // The log says why, when it got as far as trying.
+            return Fail(ExitCodes.Failure, $"--screenshot: \"{screenshot}\" was not saved.");
+        }
+
         return ExitCodes.Success;
     }
 

@@ -1,3 +1,5 @@
+using Dashfire.Desktop.Rendering;
+
 namespace Dashfire.Desktop;
 
 /// <summary>How to run the game, as read from the command line.</summary>
@@ -12,6 +14,7 @@ namespace Dashfire.Desktop;
 /// <param name="ResetProgress">Forget the stored level first.</param>
 /// <param name="DeveloperKeys">Add the developer keys for moving between levels.</param>
 /// <param name="ContentFolder">The content folder; found on its own when null.</param>
+/// <param name="Render">Window only: screenshot and render benchmark requests; none when null.</param>
 internal sealed record PlayOptions(
     bool Headless,
     RunLimit Limit,
@@ -23,4 +26,5 @@ internal sealed record PlayOptions(
     int? Level = null,
     bool ResetProgress = false,
     bool DeveloperKeys = false,
-    string? ContentFolder = null);
+    string? ContentFolder = null,
+    RenderOptions? Render = null);

@@ -1,21 +1,62 @@
+using Dashfire.Desktop.Rendering;
+using Dashfire.Desktop.Ui;
 using Dashfire.Engine.Core;
+using Dashfire.Engine.Services;
 using Raylib_cs;
 
 namespace Dashfire.Desktop;
 
 /// <summary>Draws one frame of the world. Every draw call of the game lives here.</summary>
-internal sealed class Renderer
+internal sealed class Renderer : IDisposable
 {
     private const int ReadoutFontSize = 20;
     private const int ReadoutMargin = 8;
 
     private readonly FrameTimeReadout _frameTime = new();
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui = new();
+    private readonly ScreenCapture _capture;
+    private bool _showFrameTime;
+
+    public Renderer(Log log, IClock clock, RenderOptions options)
+    {
+        _scene = new SceneRenderer(log, [Path.Combine(AppContext.BaseDirectory, "content"), Path.GetFullPath("content")]);
+        _capture = new ScreenCapture(log, clock, options);
+    }
+
+    /// <summary>What the 3-D scene of the last frame cost.</summary>
+    public FrameStatistics LastFrame => _scene.LastFrame;
+
+    /// <summary>For a screenshot the command line asked for: null until taken, then whether it was saved.</summary>
+    public bool? ScreenshotSaved => _capture.RequestedSaved;
 
     /// <summary>Draws the world; the host has begun the frame's drawing and ends it after.</summary>
     public void Draw(World world)
     {
         _frameTime.Add(world.Time.UnscaledDeltaTime);
         Raylib.ClearBackground(Color.SkyBlue);
-        Raylib.DrawText(_frameTime.Text, ReadoutMargin, ReadoutMargin, ReadoutFontSize, Color.DarkBlue);
+        _scene.Draw(world);
+        _ui.Draw(world);
+
+        // F3 shows the frame time, for developers; it is off so screenshots show the game alone.
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            _showFrameTime = !_showFrameTime;
+        }
+
+        if (_showFrameTime)
+        {
+            Raylib.DrawText(_frameTime.Text, ReadoutMargin, ReadoutMargin, ReadoutFontSize, Color.DarkBlue);
+        }
+
+        FullscreenToggle.Poll();
+        // Last, so the picture holds everything drawn this frame.
+        _capture.AfterDraw();
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Dashfire.Engine.Audio;
 using Dashfire.Engine.Cameras;
+using Dashfire.Engine.Feedback;
 using Dashfire.Engine.Input;
 using Dashfire.Engine.Physics;
 using Dashfire.Engine.Routines;
@@ -7,6 +9,7 @@ using Dashfire.Engine.Scenes;
 using Dashfire.Engine.Services;
 using Dashfire.Engine.Time;
 using Dashfire.Engine.Tweens;
+using Dashfire.Engine.UI;
 
 namespace Dashfire.Engine.Core;
 
@@ -35,11 +38,13 @@ public sealed class World : IDisposable
         Services = services;
         Routines = new RoutineScheduler(Time, HandleComponentError);
         Scenes = new SceneLoader(buildList ?? new BuildList(), services.Log, ReplaceScene);
+        Ui = new UiSystem(this);
         Physics = new PhysicsWorld(this);
         AddSystem(Physics);
         Tweens = new TweenRunner(this);
         AddSystem(Tweens);
         AddSystem(Cameras);
+        AddSystem(Rendering);
     }
 
     public EngineServices Services { get; }
@@ -60,6 +65,16 @@ public sealed class World : IDisposable
 
     /// <summary>Virtual cameras and the main camera; runs after the tweens each frame.</summary>
     public CameraSystem Cameras { get; } = new();
+
+    /// <summary>Canvases, world bars, overlays and the pointer event system; events go out right after input.</summary>
+    public UiSystem Ui { get; }
+
+    public AudioSystem Audio { get; } = new();
+
+    public Haptics Haptics { get; } = new();
+
+    /// <summary>What the host draws; steps particles and trails after the cameras.</summary>
+    public Rendering.RenderRegistry Rendering { get; } = new();
 
     public Log Log => Services.Log;
 
@@ -93,7 +108,8 @@ public sealed class World : IDisposable
     public void Update(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
-        Input.BeginFrame();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
+        Ui.DispatchPointerEvents(Input);
         RunPendingStarts();
 
         while (Time.TryTakeFixedStep())

@@ -5,9 +5,13 @@ namespace Dashfire.Engine.Input;
 /// <summary>
 /// Input as the game sees it this frame. Hosts (the window, or a test) set the raw state between
 /// frames; the world latches it at the start of each frame so "went down this frame" is stable.
+/// Pointer 0 is the mouse or the first finger; pointers 1 and up are further touch points.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>How many pointers (mouse plus touch points) are tracked.</summary>
+    public const int MaxPointers = 10;
+
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly bool[] _raw = new bool[KeyCount];
@@ -15,28 +19,52 @@ public sealed class InputState
     private readonly bool[] _wasDown = new bool[KeyCount];
     private readonly bool[] _pressedLatch = new bool[KeyCount];
 
-    private bool _rawPointerDown;
-    private Vector2 _rawPointerPosition;
-    private bool _pointerPressedLatch;
+    private readonly RawPointer[] _rawPointers = new RawPointer[MaxPointers];
+    private readonly PointerState[] _pointers = new PointerState[MaxPointers];
 
-    public Vector2 PointerPosition { get; private set; }
+    public InputState()
+    {
+        for (var i = 0; i < MaxPointers; i++)
+        {
+            _pointers[i] = new PointerState(i, default, default, false, false, false);
+        }
+    }
 
-    public Vector2 PointerDelta { get; private set; }
+    /// <summary>Where the primary pointer is, in window pixels from the top-left corner.</summary>
+    public Vector2 PointerPosition => _pointers[0].Position;
 
-    public bool IsPointerDown { get; private set; }
+    public Vector2 PointerDelta => _pointers[0].Delta;
 
-    public bool PointerPressedThisFrame { get; private set; }
+    public bool IsPointerDown => _pointers[0].IsDown;
 
-    public bool PointerReleasedThisFrame { get; private set; }
+    public bool PointerPressedThisFrame => _pointers[0].PressedThisFrame;
+
+    public bool PointerReleasedThisFrame => _pointers[0].ReleasedThisFrame;
 
     /// <summary>Window size in pixels, as the host reports it.</summary>
     public Vector2 ScreenSize { get; set; } = new(540f, 960f);
+
+    /// <summary>The "Horizontal" and "Vertical" axes, fed by the arrow keys, WASD and the gamepad stick.</summary>
+    public InputAxes Axes { get; } = new();
+
+    /// <summary>One pointer as latched for this frame.</summary>
+    public PointerState GetPointer(int index)
+    {
+        CheckPointerIndex(index);
+        return _pointers[index];
+    }
 
     public bool IsKeyDown(Key key) => _down[(int)key];
 
     public bool WasPressedThisFrame(Key key) => _down[(int)key] && (!_wasDown[(int)key] || _pressedLatch[(int)key]);
 
     public bool WasReleasedThisFrame(Key key) => !_down[(int)key] && _wasDown[(int)key];
+
+    /// <summary>The smoothed value of a named axis, −1 to 1; see <see cref="InputAxes"/>.</summary>
+    public float GetAxis(string axisName) => Axes.Get(axisName);
+
+    /// <summary>The unsmoothed value of a named axis: −1, 0 or 1 from keys, or the stick as it is.</summary>
+    public float GetAxisRaw(string axisName) => Axes.GetRaw(axisName);
 
     /// <summary>Host side: a key went down or up since the last frame.</summary>
     public void SetKey(Key key, bool isDown)
@@ -50,19 +78,27 @@ public sealed class InputState
         _raw[(int)key] = isDown;
     }
 
-    /// <summary>Host side: where the pointer is and whether the primary button or finger is down.</summary>
-    public void SetPointer(Vector2 position, bool isDown)
+    /// <summary>Host side: where the primary pointer is and whether its button or finger is down.</summary>
+    public void SetPointer(Vector2 position, bool isDown) => SetPointer(0, position, isDown);
+
+    /// <summary>Host side: where a pointer (0 the mouse or first finger, then further fingers) is and whether it is down.</summary>
+    public void SetPointer(int index, Vector2 position, bool isDown)
     {
-        if (isDown && !_rawPointerDown)
+        CheckPointerIndex(index);
+        ref var raw = ref _rawPointers[index];
+        if (isDown && !raw.IsDown)
         {
-            _pointerPressedLatch = true;
+            raw.PressedLatch = true;
         }
 
-        _rawPointerPosition = position;
-        _rawPointerDown = isDown;
+        raw.Position = position;
+        raw.IsDown = isDown;
     }
 
-    internal void BeginFrame()
+    /// <summary>Host side: the left stick of a gamepad, each axis −1 to 1 with +Y up; zero when there is none.</summary>
+    public void SetGamepadStick(Vector2 stick) => Axes.Stick = stick;
+
+    internal void BeginFrame(float realDeltaSeconds = 0f)
     {
         for (var i = 0; i < KeyCount; i++)
         {
@@ -70,18 +106,51 @@ public sealed class InputState
             _down[i] = _raw[i] || _pressedLatch[i];
         }
 
-        var wasPointerDown = IsPointerDown;
-        IsPointerDown = _rawPointerDown || _pointerPressedLatch;
-        PointerPressedThisFrame = IsPointerDown && (!wasPointerDown || _pointerPressedLatch);
-        PointerReleasedThisFrame = wasPointerDown && !IsPointerDown;
-        PointerDelta = _rawPointerPosition - PointerPosition;
-        PointerPosition = _rawPointerPosition;
+        for (var i = 0; i < MaxPointers; i++)
+        {
+            ref readonly var raw = ref _rawPointers[i];
+            var was = _pointers[i];
+            var isDown = raw.IsDown || raw.PressedLatch;
+            _pointers[i] = new PointerState(
+                i,
+                raw.Position,
+                raw.Position - was.Position,
+                isDown,
+                isDown && (!was.IsDown || raw.PressedLatch),
+                was.IsDown && !isDown);
+        }
+
+        Axes.Step(this, realDeltaSeconds);
     }
 
     internal void EndFrame()
     {
         // A latched tap is seen as down for exactly one frame, then it is up again.
         Array.Clear(_pressedLatch);
-        _pointerPressedLatch = false;
+        for (var i = 0; i < MaxPointers; i++)
+        {
+            _rawPointers[i].PressedLatch = false;
+        }
+    }
+
+    private static void CheckPointerIndex(int index)
+    {
+        if ((uint)index >= MaxPointers)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Pointers are numbered 0 to {MaxPointers - 1}.");
+        }
+    }
+
+    private struct RawPointer
+    {
+        public Vector2 Position;
+        public bool IsDown;
+        public bool PressedLatch;
     }
 }
+
+/// <summary>
+/// One pointer in one frame. Positions are window pixels from the top-left corner;
+/// <see cref="Delta"/> is the movement since the previous frame.
+/// </summary>
+public readonly record struct PointerState(int Id, Vector2 Position, Vector2 Delta, bool IsDown, bool PressedThisFrame, bool ReleasedThisFrame);

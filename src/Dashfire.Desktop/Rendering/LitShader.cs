@@ -1,0 +1,110 @@
+using System.Numerics;
+using Dashfire.Engine.Rendering;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+
+namespace Dashfire.Desktop.Rendering;
+
+/// <summary>The lit, fogged surface shader with its raylib material and the uniforms we set ourselves.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private readonly int _emissive;
+    private readonly int _uvScale;
+    private readonly int _uvOffset;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientColor;
+    private readonly FogUniforms _fog;
+    private readonly Texture2D _defaultTexture;
+    private Material _material;
+
+    public LitShader()
+    {
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+        _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _emissive = Raylib.GetShaderLocation(shader, "emissive");
+        _uvScale = Raylib.GetShaderLocation(shader, "uvScale");
+        _uvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
+        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        _fog = new FogUniforms(shader);
+    }
+
+    public bool IsReady => Raylib.IsShaderValid(_material.Shader);
+
+    public Material Material => _material;
+
+    public void SetFrame(in FrameLighting lighting)
+    {
+        var shader = _material.Shader;
+        Raylib.SetShaderValue(shader, _lightDirection, lighting.LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _lightColor, lighting.LightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _ambientColor, lighting.Ambient, ShaderUniformDataType.Vec3);
+        _fog.Set(shader, lighting);
+    }
+
+    /// <summary>Sets what differs per draw: tint, emission, texture and its placement.</summary>
+    public void SetSurface(Raylib_cs.Color tint, Vector3 emissive, Texture2D? texture, Vector2 uvScale, Vector2 uvOffset)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _defaultTexture;
+        var shader = _material.Shader;
+        Raylib.SetShaderValue(shader, _emissive, emissive, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _uvScale, uvScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _uvOffset, uvOffset, ShaderUniformDataType.Vec2);
+    }
+
+    public void Dispose()
+    {
+        // The material does not own the textures it was given; the texture cache does.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
+        Raylib.UnloadMaterial(_material);
+    }
+}
+
+/// <summary>The scene-wide light and fog of one frame, as the shaders take them.</summary>
+internal readonly record struct FrameLighting(
+    Vector3 LightDirection,
+    Vector3 LightColor,
+    Vector3 Ambient,
+    Vector3 ViewPosition,
+    Vector3 FogColor,
+    float FogStart,
+    float FogEnd,
+    bool FogEnabled)
+{
+    public static FrameLighting From(RenderRegistry registry, RenderSettings settings, in CameraView view)
+    {
+        var light = registry.KeyLight;
+        var lightColor = light is null ? Vector3.Zero : RaylibConvert.ToRgb(light.Color) * light.Intensity;
+        var direction = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
+        return new FrameLighting(
+            direction,
+            lightColor,
+            RaylibConvert.ToRgb(settings.AmbientColor),
+            view.Position,
+            RaylibConvert.ToRgb(settings.FogColor),
+            settings.FogStart,
+            settings.FogEnd,
+            settings.Fog && settings.FogEnd > settings.FogStart);
+    }
+}
+
+/// <summary>The fog uniforms both world shaders share.</summary>
+internal readonly struct FogUniforms(Shader shader)
+{
+    private readonly int _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+    private readonly int _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+    private readonly int _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+
+    public void Set(Shader shader, in FrameLighting lighting)
+    {
+        Raylib.SetShaderValue(shader, _viewPosition, lighting.ViewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
+        var fog = new Vector3(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f);
+        Raylib.SetShaderValue(shader, _fogParams, fog, ShaderUniformDataType.Vec3);
+    }
+}

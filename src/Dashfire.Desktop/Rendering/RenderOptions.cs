@@ -1,0 +1,11 @@
+namespace Dashfire.Desktop.Rendering;
+
+/// <summary>What the command line asked of the renderer.</summary>
+/// <param name="ScreenshotPath">Save a PNG here after <paramref name="ScreenshotFrame"/> frames, then exit.</param>
+/// <param name="ScreenshotFrame">The frame (1-based) whose picture is saved.</param>
+/// <param name="BenchmarkFrames">Measure this many frames of the scene against empty frames, print the figures and exit.</param>
+/// <param name="ScreenshotFolder">Where F12 screenshots go.</param>
+internal sealed record RenderOptions(string? ScreenshotPath, int ScreenshotFrame, int? BenchmarkFrames, string ScreenshotFolder)
+{
+    public static RenderOptions Default(string screenshotFolder) => new(null, 0, null, screenshotFolder);
+}

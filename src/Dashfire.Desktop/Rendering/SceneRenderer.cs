@@ -1,0 +1,260 @@
+using System.Numerics;
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Rendering;
+using Dashfire.Engine.Services;
+using Raylib_cs;
+
+namespace Dashfire.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3-D world from the main camera: the sky gradient, then the opaque meshes (static
+/// batches and moving renderers, culled by their bounds), then the soft sprites (blob shadows,
+/// trails, particles) in one draw call. With no main camera nothing 3-D is drawn.
+/// The engine is left-handed (+X right, +Z forward) and GL is not: the projection keeps the
+/// engine's handedness, so faces wound clockwise on screen are the fronts and GL culls the others.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const long MeshIdleFrames = 120;
+
+    private readonly Log _log;
+    private readonly GpuMeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly BlobShadows _shadows = new();
+    private readonly RenderSettings _defaultSettings = new();
+    private LitShader? _lit;
+    private SpriteShader? _sprites;
+    private SkyShader? _sky;
+    private SpriteMesh? _spriteMesh;
+    private int[] _batchOrder = new int[64];
+    private float[] _batchKeys = new float[64];
+    private long _frame;
+    private bool _failed;
+
+    public SceneRenderer(Log log, IReadOnlyList<string> contentRoots)
+    {
+        _log = log;
+        _meshes = new GpuMeshCache(log);
+        _textures = new TextureCache(log, contentRoots);
+    }
+
+    /// <summary>What the last frame drew, for the benchmark and the tests' logs.</summary>
+    public FrameStatistics LastFrame { get; private set; }
+
+    public void Draw(World world)
+    {
+        _frame++;
+        var main = world.Cameras.Main;
+        if (main is null || !main.IsActiveAndEnabled || !EnsureLoaded())
+        {
+            LastFrame = default;
+            return;
+        }
+
+        var renderWidth = Raylib.GetRenderWidth();
+        var renderHeight = Raylib.GetRenderHeight();
+        var view = CameraView.Create(world.Cameras.Output, main.NearClip, main.FarClip, renderWidth / (float)Math.Max(1, renderHeight));
+        var registry = world.Rendering;
+        var settings = registry.Settings ?? _defaultSettings;
+        var lighting = FrameLighting.From(registry, settings, view);
+
+        Begin3D(view);
+        var statistics = DrawOpaque(registry, view, lighting);
+        _sky!.Draw(view, settings);
+        statistics.Sprites = DrawSprites(registry, view, lighting);
+        End3D();
+        LastFrame = statistics;
+
+        if (_frame % 60 == 0)
+        {
+            _meshes.Sweep(_frame, MeshIdleFrames);
+        }
+    }
+
+    private FrameStatistics DrawOpaque(RenderRegistry registry, in CameraView view, in FrameLighting lighting)
+    {
+        var lit = _lit!;
+        lit.SetFrame(lighting);
+        var statistics = default(FrameStatistics);
+        var frustum = view.Frustum;
+
+        // Moving things first: in a runner they are the nearest.
+        var renderers = registry.DynamicRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!_meshes.TryGet(renderer.Mesh, _frame, out var gpu))
+            {
+                continue;
+            }
+
+            if (!frustum.Intersects(renderer.WorldBounds))
+            {
+                statistics.Culled++;
+                continue;
+            }
+
+            var material = renderer.Material;
+            var texture = material.Texture is { } path ? _textures.Get(path) : null;
+            lit.SetSurface(
+                RaylibConvert.ToRaylib(material.Color),
+                RaylibConvert.ToRgb(material.Emissive),
+                texture,
+                material.TextureScale,
+                material.TextureOffset);
+            Raylib.DrawMesh(gpu, lit.Material, RaylibConvert.ToRaylib(renderer.Transform.LocalToWorldMatrix));
+            statistics.DrawCalls++;
+        }
+
+        // Near to far, with big backdrops (the sea) last, so the depth test rejects hidden pixels early.
+        var batches = registry.StaticBatches.Batches;
+        var count = SortBatches(batches, view.Position);
+        for (var n = 0; n < count; n++)
+        {
+            var batch = batches[_batchOrder[n]];
+            if (!_meshes.TryGet(batch.Mesh, _frame, out var gpu) || !batch.Root.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var bounds = batch.WorldBounds;
+            if (!frustum.Intersects(bounds))
+            {
+                statistics.Culled++;
+                continue;
+            }
+
+            var material = batch.TexturedMaterial;
+            var texture = material?.Texture is { } path ? _textures.Get(path) : null;
+            lit.SetSurface(
+                Raylib_cs.Color.White,
+                RaylibConvert.ToRgb(batch.Emissive),
+                texture,
+                material?.TextureScale ?? Vector2.One,
+                material?.TextureOffset ?? Vector2.Zero);
+            Raylib.DrawMesh(gpu, lit.Material, RaylibConvert.ToRaylib(batch.LocalToWorld));
+            statistics.DrawCalls++;
+            statistics.StaticBatches++;
+        }
+
+        return statistics;
+    }
+
+    private int SortBatches(IReadOnlyList<StaticBatch> batches, Vector3 eye)
+    {
+        var count = batches.Count;
+        if (_batchOrder.Length < count)
+        {
+            _batchOrder = new int[count * 2];
+            _batchKeys = new float[count * 2];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var bounds = batches[i].WorldBounds;
+            _batchOrder[i] = i;
+            _batchKeys[i] = Vector3.Distance(eye, bounds.Center) + bounds.Extents.Length();
+        }
+
+        Array.Sort(_batchKeys, _batchOrder, 0, count);
+        return count;
+    }
+
+    private int DrawSprites(RenderRegistry registry, in CameraView view, in FrameLighting lighting)
+    {
+        var mesh = _spriteMesh!;
+        mesh.Clear();
+        SpriteWriter.AddShadows(mesh, _shadows.Place(registry));
+        SpriteWriter.AddTrails(mesh, registry.Trails, view);
+        SpriteWriter.AddParticles(mesh, registry.ParticleEffects, view);
+        if (mesh.QuadCount == 0)
+        {
+            return 0;
+        }
+
+        _sprites!.SetFrame(lighting);
+        // Soft sprites blend over the world but never hide each other or what is behind them.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        mesh.Draw(_sprites.Material);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        return mesh.QuadCount;
+    }
+
+    private static void Begin3D(in CameraView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view.View));
+        Rlgl.EnableDepthTest();
+        // Our fronts wind clockwise on screen, which GL calls the back; so cull what GL calls the front.
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    private bool EnsureLoaded()
+    {
+        if (_lit is not null)
+        {
+            return true;
+        }
+
+        if (_failed)
+        {
+            return false;
+        }
+
+        _lit = new LitShader();
+        _sprites = new SpriteShader();
+        _sky = new SkyShader();
+        if (!_lit.IsReady || !_sprites.IsReady || !_sky.IsReady)
+        {
+            _log.Error("The world shaders did not compile (raylib's log above says why); the 3-D scene is not drawn.");
+            _failed = true;
+            DisposeGpu();
+            return false;
+        }
+
+        _spriteMesh = new SpriteMesh();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        DisposeGpu();
+        _meshes.Dispose();
+        _textures.Dispose();
+    }
+
+    private void DisposeGpu()
+    {
+        _lit?.Dispose();
+        _sprites?.Dispose();
+        _sky?.Dispose();
+        _spriteMesh?.Dispose();
+        _lit = null;
+        _sprites = null;
+        _sky = null;
+        _spriteMesh = null;
+    }
+}
+
+/// <summary>Counts of one drawn frame.</summary>
+internal struct FrameStatistics
+{
+    public int DrawCalls;
+    public int StaticBatches;
+    public int Culled;
+    public int Sprites;
+}

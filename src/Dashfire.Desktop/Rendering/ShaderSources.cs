@@ -1,0 +1,140 @@
+namespace Dashfire.Desktop.Rendering;
+
+/// <summary>The GLSL of our three shaders. Attribute and uniform names are raylib's defaults, so its mesh calls bind them.</summary>
+internal static class ShaderSources
+{
+    /// <summary>Lit, fogged, flat-shaded surfaces: one key light, hemisphere-tinted ambient, emission, texture scroll.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 uvScale;
+        uniform vec2 uvOffset;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec3 fragWorld;
+        out vec3 fragLight;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            // Every face is flat, so lighting its corners is lighting the face: no per-pixel cost.
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            // Half-Lambert keeps the unlit sides readable instead of black.
+            float facing = dot(n, -lightDirection);
+            float diffuse = max(facing, 0.0) * 0.85 + max(facing * 0.5 + 0.5, 0.0) * 0.15;
+            // Ambient brighter from the sky above than from the ground below.
+            vec3 ambient = ambientColor * mix(0.7, 1.15, n.y * 0.5 + 0.5);
+            fragLight = ambient + lightColor * diffuse;
+            fragUv = vertexTexCoord * uvScale + uvOffset;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragLight;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
+            vec3 lit = albedo.rgb * fragLight + emissive;
+            float distance = length(fragWorld - viewPosition);
+            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+        }
+        """;
+
+    /// <summary>Soft round sprites and ribbons with vertex colours: blob shadows, trails and particles.</summary>
+    public const string SpriteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorld = vertexPosition;
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SpriteFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            // A disc that fades from its middle to its rim; a ribbon keeps u at 0.5 and fades across.
+            float d = length(fragUv * 2.0 - 1.0);
+            float mask = 1.0 - smoothstep(0.3, 1.0, d);
+            float distance = length(fragWorld - viewPosition);
+            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            vec4 color = fragColor;
+            color.a *= mask * (1.0 - fog);
+            if (color.a < 0.004) discard;
+            finalColor = color;
+        }
+        """;
+
+    /// <summary>
+    /// The sky: a quad just inside the far plane, drawn after the opaque world so only the pixels
+    /// nothing covers are shaded; the gradient follows the height of each pixel's view ray.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragWorld = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragWorld;
+        uniform vec3 viewPosition;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 groundColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 ray = normalize(fragWorld - viewPosition);
+            float up = smoothstep(0.0, 0.55, ray.y);
+            vec3 sky = mix(skyHorizon, skyTop, sqrt(up));
+            vec3 color = ray.y >= 0.0 ? sky : mix(skyHorizon, groundColor, smoothstep(0.0, 0.3, -ray.y));
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,73 @@
+using Dashfire.Engine.Services;
+using Raylib_cs;
+
+namespace Dashfire.Desktop.Rendering;
+
+/// <summary>
+/// Material textures by content path, loaded once with mipmaps and repeat wrapping. A missing or
+/// unreadable image is reported once and the surface is drawn in its plain colour.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly IReadOnlyList<string> _roots;
+    private readonly Log _log;
+
+    public TextureCache(Log log, IReadOnlyList<string> roots)
+    {
+        _log = log;
+        _roots = roots;
+    }
+
+    public Texture2D? Get(string path)
+    {
+        if (_textures.TryGetValue(path, out var known))
+        {
+            return known;
+        }
+
+        var texture = Load(path);
+        _textures.Add(path, texture);
+        return texture;
+    }
+
+    private Texture2D? Load(string path)
+    {
+        foreach (var root in _roots)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, path));
+            if (!File.Exists(full))
+            {
+                continue;
+            }
+
+            var texture = Raylib.LoadTexture(full);
+            if (!Raylib.IsTextureValid(texture))
+            {
+                _log.Error($"Texture \"{path}\" at {full} could not be read as an image; the surface is drawn without it.");
+                return null;
+            }
+
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+            return texture;
+        }
+
+        _log.Error($"Texture \"{path}\" was not found under {string.Join(" or ", _roots)}; the surface is drawn without it.");
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+        {
+            if (texture is { } loaded)
+            {
+                Raylib.UnloadTexture(loaded);
+            }
+        }
+
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.RegularExpressions;
+using Dashfire.Testing;
+
+namespace Dashfire.Desktop.Tests;
+
+/// <summary>The renderer seen from outside: screenshots of real frames, their failures, and the render benchmark.</summary>
+public sealed class RenderingTests
+{
+    private static bool IsSky((byte R, byte G, byte B) c) => c.B > 150 && c.B > c.R + 25;
+
+    // The track is a light, nearly grey surface: bright in every channel.
+    private static bool IsTrack((byte R, byte G, byte B) c) => c.R > 170 && c.G > 165 && c.B > 150 && Math.Abs(c.R - c.B) < 70;
+
+    [SkippableFact]
+    public async Task A_screenshot_of_the_showcase_shows_sky_above_and_the_light_track_below()
+    {
+        SkipWithoutDisplay();
+        using var folder = new TempFolder();
+        var path = folder.PathOf("shots/showcase.png");
+
+        var run = await GameProcess.RunAsync(["--scene", "showcase", "--screenshot", path, "--frames", "60"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"Saved screenshot {path}", run.Output);
+        var image = RenderingPngReader.Read(path);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 200, "The picture is nearly flat; the scene was not drawn.");
+        // The top of the picture, right of the frame-time readout: sky.
+        Assert.True(image.ShareOf(0.4, 0.02, 0.95, 0.12, IsSky) > 0.9, "The top of the screenshot is not sky-coloured.");
+        // The lower middle, beside the runner: the track.
+        var track = image.ShareOf(0.1, 0.8, 0.9, 0.97, IsTrack);
+        Assert.True(track > 0.35, $"Only {track:P0} of the lower middle is the track's colour.");
+        // Water on both sides further up, not track everywhere.
+        Assert.True(image.ShareOf(0.0, 0.35, 0.1, 0.5, IsTrack) < 0.5);
+    }
+
+    [SkippableFact]
+    public async Task A_scene_without_a_camera_draws_no_world_only_the_clear_colour()
+    {
+        SkipWithoutDisplay();
+        using var folder = new TempFolder();
+        var path = folder.PathOf("empty.png");
+
+        var run = await GameProcess.RunAsync(["--scene", "Splash", "--screenshot", path, "--frames", "3"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = RenderingPngReader.Read(path);
+        Assert.Equal(1.0, image.ShareOf(0.0, 0.2, 1.0, 1.0, c => c == (102, 191, 255)));
+    }
+
+    [SkippableFact]
+    public async Task A_screenshot_that_cannot_be_written_fails_the_run_and_says_where()
+    {
+        SkipWithoutDisplay();
+        using var folder = new TempFolder();
+        // A file where the folder should be.
+        File.WriteAllText(folder.PathOf("blocker"), "");
+        var path = folder.PathOf("blocker/shot.png");
+
+        var run = await GameProcess.RunAsync(["--scene", "showcase", "--screenshot", path, "--frames", "2"]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("Screenshot not saved", run.Output + run.Error);
+        Assert.Contains($"--screenshot: \"{path}\" was not saved", run.Error);
+    }
+
+    public static TheoryData<string[], string> BadRenderArguments => new()
+    {
+        { ["--screenshot", "a.png", "--headless"], "--screenshot needs the window" },
+        { ["--bench-render", "30", "--headless"], "--bench-render needs the window" },
+        { ["--screenshot", "a.png", "--seconds", "2"], "--screenshot takes the frame" },
+        { ["--bench-render", "30", "--frames", "5"], "--bench-render runs its own frames" },
+        { ["--bench-render", "0"], "--bench-render" },
+        { ["--screenshot", " "], "--screenshot must name a file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRenderArguments))]
+    public async Task Render_options_that_cannot_work_are_refused_with_exit_code_2(string[] args, string expected)
+    {
+        var run = await GameProcess.RunAsync(args);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(expected, run.Error);
+    }
+
+    [SkippableFact]
+    public async Task The_render_benchmark_prints_scene_and_empty_frame_figures()
+    {
+        SkipWithoutDisplay();
+
+        var run = await GameProcess.RunAsync(["--scene", "showcase", "--bench-render", "20", "--no-vsync"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(new Regex(@"render benchmark: ""showcase"", 20 frames at 540x960, vsync off"), run.Output);
+        Assert.Matches(new Regex(@"scene frame: median \d+\.\d{3} ms, p99 \d+\.\d{3} ms \(\d+ draw calls, \d+ static batches"), run.Output);
+        Assert.Matches(new Regex(@"empty frame: median \d+\.\d{3} ms"), run.Output);
+        Assert.Matches(new Regex(@"ratio: median \d+\.\d{2}x, p99 \d+\.\d{2}x"), run.Output);
+    }
+
+    private static void SkipWithoutDisplay() => Skip.If(
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+        "No display: DISPLAY is not set. Run the tests under xvfb-run -a to include the window tests.");
+}
