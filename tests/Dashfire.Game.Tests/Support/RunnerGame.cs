@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Feedback;
+using Dashfire.Engine.Input;
 using Dashfire.Engine.Physics;
 using Dashfire.Engine.Scenes;
 using Dashfire.Testing;
@@ -69,6 +70,8 @@ internal sealed class RunnerGame : IDisposable
     public TestGame Game { get; }
 
     public World World => Game.World;
+
+    public InputState Input => Game.Input;
 
     /// <summary>Loads of the scene so far, the boot included.</summary>
     public int Loads { get; private set; }

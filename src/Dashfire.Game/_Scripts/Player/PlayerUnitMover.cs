@@ -5,6 +5,12 @@ namespace Dashfire.Game;
 /// <summary>The player's mover: the common runner movement, plus the jump feedbacks.</summary>
 public sealed class PlayerUnitMover : UnitMoverBase
 {
+    [DesignerField]
+    private TouchPad? _touchPad = null;
+
+    /// <summary>The touch pad that steers this mover; the pad finds the mover itself, so nothing here reads it.</summary>
+    public TouchPad? TouchPad => _touchPad;
+
     public override void MakeJump(float jumpHeight, float jumpRange, float jumpTime)
     {
         base.MakeJump(jumpHeight, jumpRange, jumpTime);
