@@ -1,0 +1,14 @@
+using Dashfire.Engine.Core;
+
+namespace Dashfire.Game;
+
+/// <summary>Button entry points of the home screens: the menu (build index 1) and the game (build index 2).</summary>
+public sealed class LoadHomeScreen : Component
+{
+    private const int HomeBuildIndex = 1;
+    private const int GamePlayBuildIndex = 2;
+
+    public void LoadHome() => Scenes.LoadScene(HomeBuildIndex);
+
+    public void LoadGamePlay() => Scenes.LoadScene(GamePlayBuildIndex);
+}
