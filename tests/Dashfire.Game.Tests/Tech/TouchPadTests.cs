@@ -180,15 +180,16 @@ public sealed class TouchPadTests : IDisposable
     }
 
     [Fact]
-    public void A_pad_created_before_the_character_still_steers_it()
+    public void A_pad_created_before_the_character_and_without_its_transform_still_steers_it_and_says_what_it_assumed()
     {
-        var run = Run(padFirst: true);
-        Designer.Set(Pad, "_playerTransform", run.Character);
+        // Placed first, the rig cannot point at the character, which does not exist yet.
+        var run = Run(characterX: 1f, padFirst: true);
 
         Press();
         DragTo(PressX + 270f);
 
-        Assert.Equal(2.1f, Target, 1e-4f);
+        Assert.Equal(3f, Target, 1e-4f);
+        Assert.True(run.Game.LogSink.Contains(LogLevel.Warning, "_playerTransform"), "the pad should say it fell back on the character's own transform");
     }
 
     [Fact]

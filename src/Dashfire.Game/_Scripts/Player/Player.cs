@@ -39,6 +39,17 @@ public sealed class Player : SceneSingleton<Player>, IChunkSpawnTriggerReason, I
 
     public PlayerSpellsModule PlayerSpellsModule => _playerSpellsModule;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        RequiredReference.Check(this, _playerStatsModule, nameof(_playerStatsModule));
+        RequiredReference.Check(this, _playerFeedbacksModule, nameof(_playerFeedbacksModule));
+        RequiredReference.Check(this, _playerUnitMover, nameof(_playerUnitMover));
+        RequiredReference.Check(this, _playerFlightModule, nameof(_playerFlightModule));
+        RequiredReference.Check(this, _playerShootingModule, nameof(_playerShootingModule));
+        RequiredReference.Check(this, _playerSpellsModule, nameof(_playerSpellsModule));
+    }
+
     public void TakeDamage(float damage) => _playerStatsModule.TakeDamage(damage);
 
     public void Heal(float heal) => _playerStatsModule.Heal(heal);

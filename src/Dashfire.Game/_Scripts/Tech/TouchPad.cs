@@ -91,16 +91,18 @@ public sealed class TouchPad : SceneSingleton<TouchPad>, IPointerDownHandler, IP
     // A pad placed before the character in the scene is created before it; it finds the mover here.
     protected override void Start()
     {
-        if (_playerUnitMover is not null)
-        {
-            return;
-        }
-
-        _playerUnitMover = Player.Instance?.PlayerUnitMover;
+        _playerUnitMover ??= Player.Instance?.PlayerUnitMover;
         if (_playerUnitMover is null)
         {
             Log.Error($"{nameof(TouchPad)} on '{Transform.PathFromRoot}' has no {nameof(Player)} in its scene to steer; drags are ignored.");
             Enabled = false;
+            return;
+        }
+
+        if (_playerTransform is null)
+        {
+            Log.Warning($"{nameof(TouchPad)} on '{Transform.PathFromRoot}' has no {nameof(_playerTransform)} set; it steers from the character's own position.");
+            _playerTransform = _playerUnitMover.Transform;
         }
     }
 
