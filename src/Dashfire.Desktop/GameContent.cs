@@ -1,5 +1,5 @@
+using Dashfire.Engine.Audio;
 using Dashfire.Engine.Content;
-using Dashfire.Engine.Physics;
 using Dashfire.Game;
 
 namespace Dashfire.Desktop;
@@ -38,11 +38,7 @@ internal static class GameContent
         return Path.Combine(AppContext.BaseDirectory, FolderName);
     }
 
-    public static ContentLibrary CreateLibrary(string folder)
-    {
-        var layers = new Layers();
-        return new ContentLibrary(folder, DashfireGame.CreateComponentRegistry(), layerResolver: layers.NameToLayer);
-    }
+    public static ContentLibrary CreateLibrary(string folder) => DashfireGame.CreateContentLibrary(folder, new SoundBank());
 
     private static bool HasBuildList(string folder) => File.Exists(Path.Combine(folder, ContentLibrary.BuildListFile));
 }

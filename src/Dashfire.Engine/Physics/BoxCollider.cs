@@ -7,26 +7,7 @@ namespace Dashfire.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     [DesignerField]
-    private Vector3 _center = Vector3.Zero;
-
-    [DesignerField]
     private Vector3 _size = Vector3.One;
-
-    /// <summary>The box's centre in local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, SetterError("the centre", value));
-            }
-
-            _center = value;
-            MarkShapeChanged();
-        }
-    }
 
     /// <summary>The box's full size along its local axes, before scale.</summary>
     public Vector3 Size
@@ -45,12 +26,12 @@ public sealed class BoxCollider : Collider
     }
 
     private protected override WorldShape ComputeShape(Transform transform) => WorldShape.Box(
-        transform.TransformPoint(SanitizePoint(_center)),
+        transform.TransformPoint(SanitizePoint(Center)),
         transform.Rotation,
         Sanitize(_size * transform.LossyScale) * 0.5f);
 
     private protected override string? DescribeProblem() =>
-        !IsFinite(_center) ? $"the centre {_center} is not finite; the object's origin is used."
+        !IsFinite(Center) ? $"the centre {Center} is not finite; the object's origin is used."
         : !IsNonNegative(_size) ? $"the size {_size} has a negative or non-finite side; its absolute value is used (0 if not finite)."
         : null;
 }

@@ -14,9 +14,6 @@ public sealed class CapsuleCollider : Collider
     public const int ZAxis = 2;
 
     [DesignerField]
-    private Vector3 _center = Vector3.Zero;
-
-    [DesignerField]
     private float _radius = 0.5f;
 
     [DesignerField]
@@ -24,22 +21,6 @@ public sealed class CapsuleCollider : Collider
 
     [DesignerField]
     private int _direction = YAxis;
-
-    /// <summary>The capsule's centre in local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, SetterError("the centre", value));
-            }
-
-            _center = value;
-            MarkShapeChanged();
-        }
-    }
 
     public float Radius
     {
@@ -101,12 +82,12 @@ public sealed class CapsuleCollider : Collider
         var radius = Sanitize(_radius) * radialScale;
         var halfHeight = MathF.Max(Sanitize(_height) * axisScale * 0.5f, radius);
         var reach = transform.TransformDirection(axis) * (halfHeight - radius);
-        var center = transform.TransformPoint(SanitizePoint(_center));
+        var center = transform.TransformPoint(SanitizePoint(Center));
         return WorldShape.Capsule(center - reach, center + reach, radius);
     }
 
     private protected override string? DescribeProblem() =>
-        !IsFinite(_center) ? $"the centre {_center} is not finite; the object's origin is used."
+        !IsFinite(Center) ? $"the centre {Center} is not finite; the object's origin is used."
         : !IsNonNegative(_radius) ? $"the radius {_radius} is negative or not finite; its absolute value is used (0 if not finite)."
         : !IsNonNegative(_height) ? $"the height {_height} is negative or not finite; its absolute value is used (0 if not finite)."
         : _direction is < XAxis or > ZAxis ? $"the direction {_direction} is not 0 (X), 1 (Y) or 2 (Z); Y is used."

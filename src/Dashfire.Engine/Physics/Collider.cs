@@ -13,6 +13,9 @@ public abstract class Collider : Component
     [DesignerField]
     private bool _isTrigger;
 
+    [DesignerField]
+    private Vector3 _center = Vector3.Zero;
+
     private WorldShape _shape;
     private uint _shapeTransformVersion;
     private int _settingsRevision;
@@ -29,6 +32,22 @@ public abstract class Collider : Component
                 _isTrigger = value;
                 _settingsRevision++;
             }
+        }
+    }
+
+    /// <summary>The shape's centre in the object's local space, before scale.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, SetterError("the centre", value));
+            }
+
+            _center = value;
+            MarkShapeChanged();
         }
     }
 

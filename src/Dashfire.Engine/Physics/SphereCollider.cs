@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dashfire.Engine.Core;
 
 namespace Dashfire.Engine.Physics;
@@ -7,26 +6,7 @@ namespace Dashfire.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     [DesignerField]
-    private Vector3 _center = Vector3.Zero;
-
-    [DesignerField]
     private float _radius = 0.5f;
-
-    /// <summary>The sphere's centre in local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, SetterError("the centre", value));
-            }
-
-            _center = value;
-            MarkShapeChanged();
-        }
-    }
 
     public float Radius
     {
@@ -45,12 +25,12 @@ public sealed class SphereCollider : Collider
 
     private protected override WorldShape ComputeShape(Transform transform)
     {
-        var center = transform.TransformPoint(SanitizePoint(_center));
+        var center = transform.TransformPoint(SanitizePoint(Center));
         return WorldShape.Capsule(center, center, Sanitize(_radius) * MaxAbs(transform.LossyScale));
     }
 
     private protected override string? DescribeProblem() =>
-        !IsFinite(_center) ? $"the centre {_center} is not finite; the object's origin is used."
+        !IsFinite(Center) ? $"the centre {Center} is not finite; the object's origin is used."
         : !IsNonNegative(_radius) ? $"the radius {_radius} is negative or not finite; its absolute value is used (0 if not finite)."
         : null;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dashfire.Engine.Content;
 using Dashfire.Engine.Services;
 using Dashfire.Testing;
 
@@ -12,7 +11,7 @@ public sealed class GameFlowTests : IDisposable
 
     public GameFlowTests()
     {
-        var library = new ContentLibrary(RepositoryPaths.Content, DashfireGame.CreateComponentRegistry());
+        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, _game.World.Audio.Sounds);
         var (buildList, errors) = library.LoadBuildList();
         Assert.Empty(errors);
         for (var i = 0; i < buildList.Count; i++)

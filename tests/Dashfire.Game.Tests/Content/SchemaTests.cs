@@ -1,3 +1,4 @@
+using Dashfire.Engine.Audio;
 using Dashfire.Engine.Content;
 using Dashfire.Testing;
 
@@ -16,12 +17,13 @@ public sealed class SchemaTests
     {
         var path = Path.Combine(RepositoryPaths.Root, CommittedSchema);
         var registry = DashfireGame.CreateComponentRegistry();
+        var resolvers = DashfireGame.CreateAssetResolvers(new SoundBank());
         if (Environment.GetEnvironmentVariable("DASHFIRE_WRITE_SCHEMA") == "1")
         {
-            SchemaGenerator.Write(path, registry);
+            SchemaGenerator.Write(path, registry, resolvers);
         }
 
         Assert.True(File.Exists(path), $"{CommittedSchema} is missing; run the tests with DASHFIRE_WRITE_SCHEMA=1 to write it.");
-        Assert.Equal(SchemaGenerator.GenerateText(registry), File.ReadAllText(path).ReplaceLineEndings("\n"));
+        Assert.Equal(SchemaGenerator.GenerateText(registry, resolvers), File.ReadAllText(path).ReplaceLineEndings("\n"));
     }
 }
