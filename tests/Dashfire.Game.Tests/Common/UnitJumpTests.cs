@@ -121,20 +121,28 @@ public sealed class UnitJumpTests : IDisposable
         Assert.True(run.Character.Up.Y > 0.999f, $"after the jump the unit should be upright; up is {run.Character.Up}");
     }
 
+    public static TheoryData<float, float, float, string> RefusedJumps => new()
+    {
+        // height, range, time, the parameter named
+        { 3f, 20f, 0f, "jumpTime" },
+        { 3f, 20f, -1f, "jumpTime" },
+        { 3f, 20f, float.NaN, "jumpTime" },
+        { 3f, 20f, float.PositiveInfinity, "jumpTime" },
+        { float.NaN, 20f, 2f, "jumpHeight" },
+        { 3f, float.PositiveInfinity, 2f, "jumpRange" },
+    };
+
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-1f)]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
-    public void A_jump_without_a_positive_time_is_refused_and_leaves_the_unit_running(float jumpTime)
+    [MemberData(nameof(RefusedJumps))]
+    public void A_jump_that_is_not_a_jump_is_refused_by_name_and_leaves_the_unit_running(float height, float range, float time, string parameter)
     {
         var run = Run();
         var speed = run.Mover.CurrentSpeed;
 
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => run.Player.MakeJump(3f, 20f, jumpTime));
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => run.Player.MakeJump(height, range, time));
         StepTrackingHeight(0.5);
 
-        Assert.Equal("jumpTime", error.ParamName);
+        Assert.Equal(parameter, error.ParamName);
         Assert.Contains("Player", error.Message);
         Assert.Equal(0f, run.Character.Position.Y);
         Assert.Equal(speed, run.Mover.CurrentSpeed, 1e-4f);

@@ -166,10 +166,21 @@ public abstract class UnitMoverBase : Component, IUpdatable
     /// </summary>
     public virtual void MakeJump(float jumpHeight, float jumpRange, float jumpTime)
     {
+        // Checked before anything changes: a zero time would lock the speed at infinity and fling
+        // the unit out of the world, and a height or range that is not a number would lose it.
         if (!(jumpTime > 0f) || !float.IsFinite(jumpTime))
         {
-            // A zero time would lock the speed at infinity and fling the unit out of the world.
             throw new ArgumentOutOfRangeException(nameof(jumpTime), jumpTime, $"A jump of '{Transform.PathFromRoot}' needs a positive, finite time in seconds.");
+        }
+
+        if (!float.IsFinite(jumpHeight))
+        {
+            throw new ArgumentOutOfRangeException(nameof(jumpHeight), jumpHeight, $"A jump of '{Transform.PathFromRoot}' needs a finite height.");
+        }
+
+        if (!float.IsFinite(jumpRange))
+        {
+            throw new ArgumentOutOfRangeException(nameof(jumpRange), jumpRange, $"A jump of '{Transform.PathFromRoot}' needs a finite range.");
         }
 
         _speedLock = new SpeedLock(jumpRange / jumpTime, jumpTime);
