@@ -114,6 +114,7 @@ internal sealed class GameLauncher
         // The scene loads once the window is up, so its objects can count on a drawing context.
         if (!TryBoot(world, startScene))
         {
+            StartupErrorScreen.Show(world.Scenes.LastLoadError ?? "The first scene could not be loaded.", options.Limit);
             return ExitCodes.Failure;
         }
 
@@ -139,7 +140,6 @@ internal sealed class GameLauncher
         world.Boot(sceneName);
         if (world.Scenes.ActiveScene.BuildIndex >= 0)
         {
-
             return true;
         }
 

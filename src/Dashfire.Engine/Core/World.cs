@@ -444,9 +444,12 @@ public sealed class World : IDisposable
 
         if (!result.IsSuccess)
         {
-            Log.Error($"Scene {buildIndex} \"{source.Name}\" was not loaded: {result.Error}");
+            Scenes.LastLoadError = $"Scene {buildIndex} \"{source.Name}\" was not loaded: {result.Error}";
+            Log.Error(Scenes.LastLoadError);
             return false;
         }
+
+        Scenes.LastLoadError = null;
 
         var old = Scenes.ActiveScene;
         for (var i = old.Roots.Count - 1; i >= 0; i--)

@@ -29,6 +29,9 @@ public sealed class SceneLoader
 
     public bool HasPendingLoad => _requests.Count > 0;
 
+    /// <summary>Why the most recent load failed, or null when it succeeded.</summary>
+    public string? LastLoadError { get; internal set; }
+
     /// <summary>Raised after a scene was taken in, once every creation step of it has run.</summary>
     public event Action<Scene>? SceneLoaded;
 

@@ -1,0 +1,84 @@
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Feedback;
+using Dashfire.Engine.Routines;
+
+namespace Dashfire.Game;
+
+/// <summary>
+/// The player's effect sets for game moments. The other modules play them; only the jump pair is
+/// timed here: the end-of-jump set plays when the jump's time has run out.
+/// </summary>
+public sealed class PlayerFeedbacksModule : Component
+{
+    [DesignerField]
+    private FeedbackPlayer _onObstacleCollisionFeedbacks = null!;
+
+    [DesignerField]
+    private FeedbackPlayer _onLandedFeedbacks = null!;
+
+    [DesignerField]
+    private FeedbackPlayer _onFlightStartedFeedbacks = null!;
+
+    [DesignerField]
+    private FeedbackPlayer _onSpeedBoostedFeedbacks = null!;
+
+    [DesignerField]
+    private FeedbackPlayer? _onJumpStartFeedbacks = null;
+
+    [DesignerField]
+    private FeedbackPlayer? _onJumpFinishedFeedbacks = null;
+
+    private Routine? _stopJumpFeedbacksCoroutine;
+
+    /// <summary>A stone obstacle hit the player, after the damage and the speed cut.</summary>
+    public FeedbackPlayer OnObstacleCollisionFeedbacks => _onObstacleCollisionFeedbacks;
+
+    /// <summary>The landing descent from flight has ended.</summary>
+    public FeedbackPlayer OnLandedFeedbacks => _onLandedFeedbacks;
+
+    /// <summary>Take-off into the flight lane begins.</summary>
+    public FeedbackPlayer OnFlightStartedFeedbacks => _onFlightStartedFeedbacks;
+
+    /// <summary>A speed zone boosted the player.</summary>
+    public FeedbackPlayer OnSpeedBoostedFeedbacks => _onSpeedBoostedFeedbacks;
+
+    /// <summary>A jump starts; optional.</summary>
+    public FeedbackPlayer? OnJumpStartFeedbacks => _onJumpStartFeedbacks;
+
+    /// <summary>The jump's time has run out; optional.</summary>
+    public FeedbackPlayer? OnJumpFinishedFeedbacks => _onJumpFinishedFeedbacks;
+
+    // The two jump sets are optional; the other four are played without a check by their callers.
+    protected override void Awake()
+    {
+        RequiredReference.Check(this, _onObstacleCollisionFeedbacks, nameof(_onObstacleCollisionFeedbacks));
+        RequiredReference.Check(this, _onLandedFeedbacks, nameof(_onLandedFeedbacks));
+        RequiredReference.Check(this, _onFlightStartedFeedbacks, nameof(_onFlightStartedFeedbacks));
+        RequiredReference.Check(this, _onSpeedBoostedFeedbacks, nameof(_onSpeedBoostedFeedbacks));
+    }
+
+    /// <summary>
+    /// Plays the jump-start set now and the jump-end set <paramref name="jumpTime"/> seconds later.
+    /// A jump still waiting for its end set loses it: only the latest jump ends with effects.
+    /// </summary>
+    public void PlayOnJumpFeedbacks(float jumpTime)
+    {
+        _onJumpStartFeedbacks?.Play();
+        StopRoutine(_stopJumpFeedbacksCoroutine);
+        _stopJumpFeedbacksCoroutine = StartRoutine(StopJumpFeedbacks(jumpTime));
+    }
+
+    // The engine keeps routines of a disabled component running; a disabled module plays nothing.
+    protected override void OnDisable()
+    {
+        StopRoutine(_stopJumpFeedbacksCoroutine);
+        _stopJumpFeedbacksCoroutine = null;
+    }
+
+    private IEnumerator<Wait> StopJumpFeedbacks(float jumpTime)
+    {
+        yield return Wait.Seconds(jumpTime);
+        _stopJumpFeedbacksCoroutine = null;
+        _onJumpFinishedFeedbacks?.Play();
+    }
+}

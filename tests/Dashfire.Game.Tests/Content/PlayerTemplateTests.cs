@@ -1,0 +1,127 @@
+using System.Numerics;
+using Dashfire.Engine.Content;
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Feedback;
+using Dashfire.Engine.Physics;
+using Dashfire.Engine.Rendering;
+using Dashfire.Engine.Services;
+using Dashfire.Game.Tests.Support;
+using Dashfire.Testing;
+
+namespace Dashfire.Game.Tests.Content;
+
+/// <summary>The player's character as the content folder makes it, run on a plain track with a test jump pad.</summary>
+public sealed class PlayerTemplateTests : IDisposable
+{
+    private const string PlayerTemplate = "templates/player.json";
+    private const string JumpPadTemplate = "templates/dev/test-jump-pad.json";
+    private const float PadZ = 30f;
+
+    private readonly ContentLibrary _library = new(RepositoryPaths.Content, DashfireGame.CreateComponentRegistry());
+    private readonly TestGame _game = new();
+
+    public PlayerTemplateTests()
+    {
+        var player = Load(PlayerTemplate);
+        var pad = Load(JumpPadTemplate);
+        _game.AddScene("Template run", scene =>
+        {
+            var level = scene.CreateObject("SceneController");
+            var handler = level.AddComponent<OnSceneLoadedHandler>();
+            var controller = level.AddComponent<SceneController>();
+            Designer.Set(controller, "_sceneStatsModule", level.AddComponent<SceneStatsModule>());
+            Designer.Set(controller, "_onSceneLoadedHandler", handler);
+            RunnerGame.AddFloor(scene, "Track", top: 0f, fromZ: -10f, toZ: 2000f);
+        });
+        _game.World.Scenes.SceneLoaded += _ => Loads++;
+        _game.Boot();
+        _game.World.Instantiate(player, Vector3.Zero, Quaternion.Identity);
+        _game.World.Instantiate(pad, new Vector3(0f, 0f, PadZ), Quaternion.Identity);
+    }
+
+    private int Loads { get; set; }
+
+    private Dashfire.Game.Player Player => Dashfire.Game.Player.Instance!;
+
+    public void Dispose() => _game.Dispose();
+
+    private GameObject Load(string file)
+    {
+        var (template, errors) = _library.LoadTemplate(file);
+        Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
+        return template!;
+    }
+
+    [Fact]
+    public void The_character_carries_everything_the_track_looks_for_on_its_root_and_every_module_is_wired()
+    {
+        var root = Player.GameObject;
+
+        Assert.Equal("Player", root.Tag);
+        Assert.NotNull(root.GetComponent<Collider>());
+        Assert.Same(Player, root.GetComponent<IMovable>());
+        Assert.Same(Player, root.GetComponent<IFlightable>());
+        Assert.Same(Player, root.GetComponent<IDamagable>());
+        Assert.Same(Player, root.GetComponent<IChunkSpawnTriggerReason>());
+        Assert.Same(root, Player.PlayerUnitMover.GameObject);
+        Assert.NotNull(Player.PlayerStatsModule);
+        Assert.IsType<PlayerFlightModule>(Player.PlayerFlightModule);
+        Assert.NotNull(Player.PlayerShootingModule);
+        Assert.NotNull(Player.PlayerSpellsModule);
+        Assert.NotNull(Player.PlayerUnitMover.Rigidbody);
+        Assert.False(root.Transform.Find("Plane Parent")!.GameObject.ActiveSelf);
+        Assert.Equal(Vector3.One, root.Transform.Find("Plane Parent")!.LocalScale);
+    }
+
+    [Fact]
+    public void Each_of_the_six_effect_sets_holds_particles_and_a_punch_of_the_model_and_plays_cleanly()
+    {
+        var feedbacks = Player.PlayerFeedbacksModule;
+        FeedbackPlayer?[] sets =
+        [
+            feedbacks.OnObstacleCollisionFeedbacks, feedbacks.OnLandedFeedbacks, feedbacks.OnFlightStartedFeedbacks,
+            feedbacks.OnSpeedBoostedFeedbacks, feedbacks.OnJumpStartFeedbacks, feedbacks.OnJumpFinishedFeedbacks,
+        ];
+        _game.Step();
+
+        foreach (var set in sets)
+        {
+            Assert.NotNull(set);
+            set.Play();
+        }
+
+        _game.Step(3);
+
+        Assert.Equal(6, sets.Distinct().Count());
+        Assert.All(sets, set => Assert.True(set!.GetComponent<ParticleEffect>()!.ParticleCount > 0, $"{set.Name} threw no particles"));
+        Assert.All(sets, set => Assert.Same(Player.Transform.Find("Model"), set!.GetComponent<ScalePunchFeedback>()!.Target));
+        Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Running_onto_the_test_jump_pad_throws_the_character_into_a_somersaulting_jump_that_lands_on_the_track()
+    {
+        var highest = 0f;
+        var lowestUp = 1f;
+        var startedJumpAt = double.NaN;
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            _game.Step();
+            var character = Player.Transform;
+            highest = Math.Max(highest, character.Position.Y);
+            lowestUp = Math.Min(lowestUp, character.Up.Y);
+            if (double.IsNaN(startedJumpAt) && character.Position.Y > 0f)
+            {
+                startedJumpAt = character.Position.Z;
+            }
+        }
+
+        Assert.InRange(startedJumpAt, PadZ - 2f, PadZ + 1f);
+        Assert.Equal(3f, highest, 1e-3f);
+        Assert.True(lowestUp < -0.99f, "the character should have turned upside down in its somersault");
+        Assert.Equal(0f, Player.Transform.Position.Y, 1e-4f);
+        Assert.True(Player.Transform.Up.Y > 0.999f, "the character should land upright");
+        Assert.Equal(1, Loads);
+        Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
+    }
+}
