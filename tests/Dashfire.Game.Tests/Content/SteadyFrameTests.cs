@@ -1,0 +1,61 @@
+using Dashfire.Testing;
+
+namespace Dashfire.Game.Tests.Content;
+
+/// <summary>A real level, run headless: frames between chunk spawns allocate nothing.</summary>
+public sealed class SteadyFrameTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public SteadyFrameTests()
+    {
+        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, _game.World.Audio.Sounds);
+        var (buildList, errors) = library.LoadBuildList();
+        Assert.Empty(errors);
+        for (var i = 0; i < buildList.Count; i++)
+        {
+            _game.AddScene(buildList[i]);
+        }
+
+        ScenesManager.Bind(_game.World);
+        _game.Services.Preferences.SetInt(ScenesManager.CurrentSceneIndexKey, 3);
+        _game.World.Boot("Game");
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    // A new chunk's objects start on the frames after it is copied; their start steps may allocate.
+    private const int FramesSettlingAfterSpawn = 10;
+
+    [Fact]
+    public void Running_frames_of_the_first_level_allocate_nothing_except_around_a_chunk_spawn()
+    {
+        // Warm up past two spawns: the first jit of every step, and the lists that grow to their working size.
+        _game.StepSeconds(10);
+        Assert.Equal("Level 1", _game.World.Scenes.ActiveScene.Name);
+
+        var steadyFrames = 0;
+        var framesSinceSpawn = FramesSettlingAfterSpawn;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            var chunksBefore = ChunksGenerator.Instance!.CreatedChunks.Count;
+            var oldestBefore = ChunksGenerator.Instance.CreatedChunks[0];
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _game.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            var spawned = ChunksGenerator.Instance.CreatedChunks.Count != chunksBefore
+                || ChunksGenerator.Instance.CreatedChunks[0] != oldestBefore;
+            framesSinceSpawn = spawned ? 0 : framesSinceSpawn + 1;
+            if (framesSinceSpawn < FramesSettlingAfterSpawn)
+            {
+                continue;
+            }
+
+            steadyFrames++;
+            Assert.True(allocated == 0, $"frame {frame} (t = {_game.World.Time.TimeSinceStart:0.00} s) allocated {allocated} B");
+        }
+
+        Assert.True(steadyFrames > 500, $"only {steadyFrames} of 600 frames were between spawns");
+    }
+}
