@@ -7,19 +7,10 @@ namespace Dashfire.Game.Tests.Content;
 /// <summary>The game's own content, played headless from the first scene.</summary>
 public sealed class GameFlowTests : IDisposable
 {
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = ShippedContent.CreateGame();
 
     public GameFlowTests()
     {
-        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, _game.World.Audio.Sounds);
-        var (buildList, errors) = library.LoadBuildList();
-        Assert.Empty(errors);
-        for (var i = 0; i < buildList.Count; i++)
-        {
-            _game.AddScene(buildList[i]);
-        }
-
-        ScenesManager.Bind(_game.World);
         _game.World.Boot();
     }
 

@@ -5,19 +5,10 @@ namespace Dashfire.Game.Tests.Content;
 /// <summary>A real level, run headless: frames between chunk spawns allocate nothing.</summary>
 public sealed class SteadyFrameTests : IDisposable
 {
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = ShippedContent.CreateGame();
 
     public SteadyFrameTests()
     {
-        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, _game.World.Audio.Sounds);
-        var (buildList, errors) = library.LoadBuildList();
-        Assert.Empty(errors);
-        for (var i = 0; i < buildList.Count; i++)
-        {
-            _game.AddScene(buildList[i]);
-        }
-
-        ScenesManager.Bind(_game.World);
         _game.Services.Preferences.SetInt(ScenesManager.CurrentSceneIndexKey, 3);
         _game.World.Boot("Game");
     }
