@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Dashfire.Desktop.Tests;
 
 /// <summary>The window needs a reachable display; without one the game says so in one line instead of crashing.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class DisplayTests
 {
     public static TheoryData<Dictionary<string, string?>, string> MissingDisplays => new()

@@ -4,6 +4,7 @@ using Dashfire.Testing;
 namespace Dashfire.Desktop.Tests;
 
 /// <summary>The renderer seen from outside: screenshots of real frames, their failures, and the render benchmark.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class RenderingTests
 {
     private static bool IsSky((byte R, byte G, byte B) c) => c.B > 150 && c.B > c.R + 25;
@@ -41,7 +42,10 @@ public sealed class RenderingTests
         using var folder = new TempFolder();
         var path = folder.PathOf("empty.png");
 
-        var run = await GameProcess.RunAsync(["--scene", "Splash", "--screenshot", path, "--frames", "3"]);
+        File.WriteAllText(folder.PathOf("build.json"), """{ "scenes": [ { "name": "Empty", "file": "empty.json" } ] }""");
+        File.WriteAllText(folder.PathOf("empty.json"), """{ "name": "Empty", "objects": [] }""");
+
+        var run = await GameProcess.RunAsync(["--content", folder.FullPath, "--screenshot", path, "--frames", "3"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = RenderingPngReader.Read(path);

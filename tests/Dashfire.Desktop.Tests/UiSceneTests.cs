@@ -1,6 +1,7 @@
 namespace Dashfire.Desktop.Tests;
 
 /// <summary>The interface test scene runs in a real window: fonts load, audio opens or stays quiet, nothing fails.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class UiSceneTests
 {
     [SkippableFact]
