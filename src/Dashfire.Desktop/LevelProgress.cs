@@ -7,7 +7,7 @@ namespace Dashfire.Desktop;
 internal static class LevelProgress
 {
     /// <summary>The build index of the scene that loads the stored level.</summary>
-    public const int EntryBuildIndex = 2;
+    public const int EntryBuildIndex = LoadHomeScreen.GamePlayBuildIndex;
 
     /// <summary>Applies the options to the stored progress; returns the scene to start in (null: the first).</summary>
     public static string? Apply(World world, PlayOptions options)

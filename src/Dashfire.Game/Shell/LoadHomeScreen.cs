@@ -6,7 +6,8 @@ namespace Dashfire.Game;
 public sealed class LoadHomeScreen : Component
 {
     private const int HomeBuildIndex = 1;
-    private const int GamePlayBuildIndex = 2;
+    /// <summary>The build index of the scene that loads the stored level.</summary>
+    public const int GamePlayBuildIndex = 2;
 
     public void LoadHome() => Scenes.LoadScene(HomeBuildIndex);
 
