@@ -45,7 +45,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            GameObject.World?.OnComponentEnabledChanged(this);
+            GameObject.World?.Lifecycle.OnComponentEnabledChanged(this);
         }
     }
 

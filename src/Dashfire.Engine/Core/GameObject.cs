@@ -37,8 +37,6 @@ public sealed class GameObject
 
     public bool IsDestroyed { get; internal set; }
 
-    internal bool IsDestroyPending { get; set; }
-
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active too.</summary>
@@ -76,7 +74,7 @@ public sealed class GameObject
     {
         component.GameObject = this;
         _components.Add(component);
-        World?.OnComponentAdded(component);
+        World?.Lifecycle.OnComponentAdded(component);
         return component;
     }
 
@@ -198,7 +196,7 @@ public sealed class GameObject
 
     internal void AfterParentChange()
     {
-        World?.OnParentChanged(this);
+        World?.Objects.OnParentChanged(this);
         RefreshActiveInHierarchy();
     }
 
@@ -213,7 +211,7 @@ public sealed class GameObject
         }
 
         ActiveInHierarchy = active;
-        World?.OnActiveInHierarchyChanged(this, active);
+        World?.Lifecycle.OnActiveInHierarchyChanged(this, active);
         foreach (var child in Transform.Children)
         {
             child.GameObject.RefreshActiveInHierarchy();

@@ -11,13 +11,3 @@ public interface ILateFrameSystem
 {
     void LateFrame(float deltaTime);
 }
-
-/// <summary>What to do when a component's step throws.</summary>
-public enum ComponentErrorPolicy
-{
-    /// <summary>Log the error with the component and step, and carry on (play).</summary>
-    LogAndContinue,
-
-    /// <summary>Let the exception out of the frame (tests).</summary>
-    Rethrow,
-}

@@ -20,10 +20,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> _linkScratch = [];
     private int _step;
 
-    internal PhysicsWorld(World world)
+    internal PhysicsWorld(ComponentErrors errors)
     {
         _solver = new BodySolver(_colliders);
-        _triggers = new TriggerTracker(world, _colliders);
+        _triggers = new TriggerTracker(errors, _colliders);
     }
 
     public Layers Layers { get; } = new();

@@ -9,16 +9,16 @@ namespace Dashfire.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly World _world;
+    private readonly ComponentErrors _errors;
     private readonly ColliderRegistry _colliders;
     private readonly TriggerPairs _pairs = new();
     private readonly List<int> _candidates = [];
     private readonly List<TriggerEvent> _exits = [];
     private readonly List<TriggerEvent> _entries = [];
 
-    public TriggerTracker(World world, ColliderRegistry colliders)
+    public TriggerTracker(ComponentErrors errors, ColliderRegistry colliders)
     {
-        _world = world;
+        _errors = errors;
         _colliders = colliders;
     }
 
@@ -87,12 +87,12 @@ internal sealed class TriggerTracker
         {
             if (exit.IsCurrent)
             {
-                _world.RaiseTriggerExit(exit.First, exit.Second);
+                Raise(exit.First, exit.Second, entered: false);
             }
 
             if (exit.IsCurrent)
             {
-                _world.RaiseTriggerExit(exit.Second, exit.First);
+                Raise(exit.Second, exit.First, entered: false);
             }
         }
 
@@ -100,17 +100,45 @@ internal sealed class TriggerTracker
         {
             if (entry.IsCurrent)
             {
-                _world.RaiseTriggerEnter(entry.First, entry.Second);
+                Raise(entry.First, entry.Second, entered: true);
             }
 
             if (entry.IsCurrent)
             {
-                _world.RaiseTriggerEnter(entry.Second, entry.First);
+                Raise(entry.Second, entry.First, entered: true);
             }
         }
 
         _exits.Clear();
         _entries.Clear();
+    }
+
+    /// <summary>Tells the enabled trigger listeners on <paramref name="self"/>'s object that it began or stopped overlapping <paramref name="other"/>.</summary>
+    private void Raise(Collider self, Collider other, bool entered)
+    {
+        var components = self.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ITriggerListener listener || !components[i].IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (entered)
+                {
+                    listener.OnTriggerEnter(other);
+                }
+                else
+                {
+                    listener.OnTriggerExit(other);
+                }
+            }
+            catch (Exception exception) when (_errors.Handle(exception, components[i], entered ? "OnTriggerEnter" : "OnTriggerExit"))
+            {
+            }
+        }
     }
 
     /// <summary>Pairs with a side that was re-tested in this step and not seen again have ended.</summary>

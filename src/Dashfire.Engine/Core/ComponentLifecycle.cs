@@ -1,0 +1,302 @@
+namespace Dashfire.Engine.Core;
+
+/// <summary>
+/// Calls components' steps in the order written down on <see cref="Component"/>: creation and
+/// enable steps as objects go live or wake, the starts pending at the top of a frame, the phase
+/// lists that physics and frame steps walk, and the disable and destroy steps as objects leave.
+/// </summary>
+internal sealed class ComponentLifecycle(ComponentErrors errors)
+{
+    private readonly List<Component> _pendingStarts = [];
+    private readonly List<Component> _startsInWalk = [];
+    private readonly List<PhaseEntry<IUpdatable>> _updatables = [];
+    private readonly List<PhaseEntry<IFixedUpdatable>> _fixedUpdatables = [];
+    private bool _phaseListsDirty;
+
+    // ---------------------------------------------------------------- each frame
+
+    /// <summary>Starts every component enabled since the last frame; starts may create objects, and theirs wait for the next frame.</summary>
+    public void RunPendingStarts()
+    {
+        if (_phaseListsDirty)
+        {
+            _updatables.RemoveAll(static entry => entry.Component.IsDestroyed);
+            _fixedUpdatables.RemoveAll(static entry => entry.Component.IsDestroyed);
+            _phaseListsDirty = false;
+        }
+
+        _startsInWalk.AddRange(_pendingStarts);
+        _pendingStarts.Clear();
+        foreach (var component in _startsInWalk)
+        {
+            component.IsStartPending = false;
+            if (component.IsStarted || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            component.IsStarted = true;
+            if (component is IUpdatable updatable)
+            {
+                _updatables.Add(new PhaseEntry<IUpdatable>(component, updatable));
+            }
+
+            if (component is IFixedUpdatable fixedUpdatable)
+            {
+                _fixedUpdatables.Add(new PhaseEntry<IFixedUpdatable>(component, fixedUpdatable));
+            }
+
+            errors.Invoke(component, static c => c.RunStart(), "Start");
+        }
+
+        _startsInWalk.Clear();
+    }
+
+    public void RunFixedUpdates()
+    {
+        var count = _fixedUpdatables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var entry = _fixedUpdatables[i];
+            if (!entry.Component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                entry.Step.FixedUpdate();
+            }
+            catch (Exception exception) when (errors.Handle(exception, entry.Component, "FixedUpdate"))
+            {
+            }
+        }
+    }
+
+    public void RunUpdates()
+    {
+        var count = _updatables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var entry = _updatables[i];
+            if (!entry.Component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                entry.Step.Update();
+            }
+            catch (Exception exception) when (errors.Handle(exception, entry.Component, "Update"))
+            {
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- going live
+
+    /// <summary>Wakes every component of an active tree, depth first.</summary>
+    public void AwakeTree(GameObject node)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed)
+        {
+            return;
+        }
+
+        AwakeComponents(node);
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+        {
+            AwakeTree(node.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    /// <summary>Enables every component of an active tree, depth first, and queues their starts.</summary>
+    public void EnableTree(GameObject node)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed)
+        {
+            return;
+        }
+
+        EnableComponents(node);
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+        {
+            EnableTree(node.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    public void OnComponentAdded(Component component)
+    {
+        if (!component.GameObject.ActiveInHierarchy || component.GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        AwakeComponent(component);
+        EnableComponent(component);
+    }
+
+    public void OnComponentEnabledChanged(Component component)
+    {
+        if (!component.IsAwake || component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (component.Enabled)
+        {
+            EnableComponent(component);
+        }
+        else
+        {
+            DisableComponent(component);
+        }
+    }
+
+    public void OnActiveInHierarchyChanged(GameObject node, bool active)
+    {
+        if (node.IsDestroyed)
+        {
+            return;
+        }
+
+        if (active)
+        {
+            AwakeComponents(node);
+            EnableComponents(node);
+            return;
+        }
+
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            DisableComponent(components[i]);
+            components[i].StopAllRoutines();
+        }
+    }
+
+    // ---------------------------------------------------------------- leaving
+
+    /// <summary>Destroys a whole tree: every disable step of it runs before any destroy step.</summary>
+    public void DestroyTree(GameObject root)
+    {
+        DisableTree(root);
+        MarkAndDestroyComponents(root);
+    }
+
+    public void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        DisableComponent(component);
+        component.StopAllRoutines();
+        var wasAwake = component.IsAwake;
+        component.IsDestroyed = true;
+        _phaseListsDirty = true;
+        if (wasAwake)
+        {
+            errors.Invoke(component, static c => c.RunOnDestroy(), "OnDestroy");
+        }
+    }
+
+    private void AwakeComponents(GameObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            AwakeComponent(components[i]);
+        }
+    }
+
+    private void AwakeComponent(Component component)
+    {
+        if (component.IsAwake || component.IsDestroyed)
+        {
+            return;
+        }
+
+        component.IsAwake = true;
+        errors.Invoke(component, static c => c.RunAwake(), "Awake");
+    }
+
+    private void EnableComponents(GameObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            EnableComponent(components[i]);
+        }
+    }
+
+    private void EnableComponent(Component component)
+    {
+        if (!component.IsActiveAndEnabled || component.IsEnableCalled)
+        {
+            return;
+        }
+
+        component.IsEnableCalled = true;
+        errors.Invoke(component, static c => c.RunOnEnable(), "OnEnable");
+        if (!component.IsStarted && !component.IsStartPending)
+        {
+            component.IsStartPending = true;
+            _pendingStarts.Add(component);
+        }
+    }
+
+    private void DisableComponent(Component component)
+    {
+        if (!component.IsEnableCalled)
+        {
+            return;
+        }
+
+        component.IsEnableCalled = false;
+        errors.Invoke(component, static c => c.RunOnDisable(), "OnDisable");
+    }
+
+    private void DisableTree(GameObject node)
+    {
+        if (node.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            DisableComponent(components[i]);
+        }
+
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+        {
+            DisableTree(node.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private void MarkAndDestroyComponents(GameObject node)
+    {
+        if (node.IsDestroyed)
+        {
+            return;
+        }
+
+        node.IsDestroyed = true;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            DestroyComponent(components[i]);
+        }
+
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+        {
+            MarkAndDestroyComponents(node.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private readonly record struct PhaseEntry<T>(Component Component, T Step);
+}
