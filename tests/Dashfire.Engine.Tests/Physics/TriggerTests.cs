@@ -49,6 +49,20 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_throwing_trigger_listener_is_logged_while_playing_and_the_other_side_still_hears_the_pair()
+    {
+        _game.World.ErrorPolicy = ComponentErrorPolicy.LogAndContinue;
+        var (gate, _) = BuildGate(runnerZ: 0f, stepZ: 0.25f);
+        gate.GetComponent<TriggerJournal>()!.OnEnter = _ => throw new InvalidOperationException("gate broke");
+
+        _game.StepSeconds(2.0);
+
+        Assert.Equal(["Runner enter Gate", "Gate enter Runner", "Runner exit Gate", "Gate exit Runner"], _journal);
+        var error = Assert.Single(_game.LogSink.Entries, e => e.Level == Dashfire.Engine.Services.LogLevel.Error);
+        Assert.StartsWith("TriggerJournal on 'Gate' threw in OnTriggerEnter: System.InvalidOperationException: gate broke", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_collider_carried_by_a_moving_parent_enters_the_trigger()
     {
         GameObject carrier = null!;
