@@ -88,7 +88,7 @@ internal sealed class CommandLine
 
     private readonly Option<string?> _content = new("--content")
     {
-        Description = "The content folder (scenes, templates, effect sets); default: the repository's, else the one beside the game.",
+        Description = "The content folder (scenes, templates, effect sets, textures, fonts); default: the repository's, else the one beside the game.",
         HelpName = "DIR",
     };
 

@@ -25,11 +25,11 @@ internal sealed class DesktopHost : IDisposable
     private readonly Renderer _renderer;
     private bool _windowOpen;
 
-    public DesktopHost(IClock clock, Log log, RenderOptions renderOptions)
+    public DesktopHost(IClock clock, Log log, RenderOptions renderOptions, GameContent content)
     {
         _clock = clock;
         _raylibLog = RaylibLog.RouteTo(log);
-        _renderer = new Renderer(log, clock, renderOptions);
+        _renderer = new Renderer(log, clock, renderOptions, content);
     }
 
     public Renderer Renderer => _renderer;

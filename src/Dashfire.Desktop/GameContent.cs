@@ -1,23 +1,68 @@
+using System.Diagnostics.CodeAnalysis;
 using Dashfire.Engine.Audio;
 using Dashfire.Engine.Content;
 using Dashfire.Game;
 
 namespace Dashfire.Desktop;
 
-/// <summary>Where the game's content lives and how it is read.</summary>
-internal static class GameContent
+/// <summary>
+/// The one content folder the game reads everything from: the build list, scenes, templates and
+/// effect sets through the content library, and textures and fonts through <see cref="TryResolve"/>.
+/// </summary>
+internal sealed class GameContent
 {
     private const string FolderName = "content";
 
+    private GameContent(string folder) => Folder = folder;
+
+    /// <summary>The content folder, as a full path.</summary>
+    public string Folder { get; }
+
     /// <summary>
-    /// The content folder to use: the one given, else the repository's own (so edits there reload
-    /// while the game runs), else the copy next to the executable.
+    /// The content folder to use: the one given (--content), else the repository's own (so edits there
+    /// reload while the game runs), else the copy next to the executable.
     /// </summary>
-    public static string FindFolder(string? given)
+    public static GameContent Find(string? given) => new(FindFolder(given));
+
+    public ContentLibrary CreateLibrary() => DashfireGame.CreateContentLibrary(Folder, new SoundBank());
+
+    /// <summary>
+    /// The file a content path names ("fonts/DejaVuSans.ttf"), or why it names none: only paths
+    /// relative to the content folder and inside it are read.
+    /// </summary>
+    public bool TryResolve(string path, [NotNullWhen(true)] out string? fullPath, [NotNullWhen(false)] out string? error)
+    {
+        fullPath = null;
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path))
+        {
+            error = $"\"{path}\" is not a path relative to the content folder {Folder}";
+            return false;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(Folder, path));
+        var inside = Path.GetRelativePath(Folder, full);
+        if (inside == ".." || inside.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) || Path.IsPathRooted(inside))
+        {
+            error = $"\"{path}\" leaves the content folder {Folder}";
+            return false;
+        }
+
+        if (!File.Exists(full))
+        {
+            error = $"\"{path}\" was not found in the content folder {Folder}";
+            return false;
+        }
+
+        fullPath = full;
+        error = null;
+        return true;
+    }
+
+    private static string FindFolder(string? given)
     {
         if (given is not null)
         {
-            return Path.GetFullPath(given);
+            return Path.TrimEndingDirectorySeparator(Path.GetFullPath(given));
         }
 
         var inWorkingFolder = Path.Combine(Environment.CurrentDirectory, FolderName);
@@ -37,8 +82,6 @@ internal static class GameContent
 
         return Path.Combine(AppContext.BaseDirectory, FolderName);
     }
-
-    public static ContentLibrary CreateLibrary(string folder) => DashfireGame.CreateContentLibrary(folder, new SoundBank());
 
     private static bool HasBuildList(string folder) => File.Exists(Path.Combine(folder, ContentLibrary.BuildListFile));
 }

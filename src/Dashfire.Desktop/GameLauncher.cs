@@ -28,8 +28,9 @@ internal sealed class GameLauncher
 
     public int Run(PlayOptions options)
     {
-        var contentFolder = GameContent.FindFolder(options.ContentFolder);
-        var library = GameContent.CreateLibrary(contentFolder);
+        var content = GameContent.Find(options.ContentFolder);
+        var contentFolder = content.Folder;
+        var library = content.CreateLibrary();
         var (buildList, buildListErrors) = library.LoadBuildList();
         if (buildListErrors.Count > 0)
         {
@@ -50,9 +51,9 @@ internal sealed class GameLauncher
             return Fail(ExitCodes.Usage, $"--scene: no scene named \"{sceneName}\" is in the build. Scenes: {SceneNames(buildList)}; for developers: {string.Join(", ", DeveloperScenes.Names)}.");
         }
 
-        if (options.Level is not null && buildList.Count <= LevelProgress.EntryBuildIndex + 1)
+        if (options.Level is not null && buildList.Count <= ScenesManager.FirstLevelBuildIndex)
         {
-            return Fail(ExitCodes.Usage, $"--level: the build has no level scenes (levels start at build index {LevelProgress.EntryBuildIndex + 1}). Scenes: {SceneNames(buildList)}.");
+            return Fail(ExitCodes.Usage, $"--level: the build has no level scenes (levels start at build index {ScenesManager.FirstLevelBuildIndex}). Scenes: {SceneNames(buildList)}.");
         }
 
         if (!TryCreateDataDirectory(options.DataDirectory, out var problem))
@@ -84,7 +85,7 @@ internal sealed class GameLauncher
             log.Info("Developer keys: N next level, P previous level, R restart.");
         }
 
-        return options.Headless ? RunHeadless(world, options, startScene) : RunInWindow(world, options, clock, startScene);
+        return options.Headless ? RunHeadless(world, options, startScene) : RunInWindow(world, options, clock, content, startScene);
     }
 
     private int RunHeadless(World world, PlayOptions options, string? startScene)
@@ -102,10 +103,10 @@ internal sealed class GameLauncher
         return ExitCodes.Success;
     }
 
-    private int RunInWindow(World world, PlayOptions options, IClock clock, string? startScene)
+    private int RunInWindow(World world, PlayOptions options, IClock clock, GameContent content, string? startScene)
     {
         var render = options.Render ?? RenderOptions.Default(options.DataDirectory);
-        using var host = new DesktopHost(clock, world.Log, render);
+        using var host = new DesktopHost(clock, world.Log, render, content);
         if (!host.TryOpenWindow(options.VSync))
         {
             return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");

@@ -23,8 +23,8 @@ internal static class LevelProgress
             return options.SceneName;
         }
 
-        // Level 1 is the first scene after the technical ones; the entry scene then loads it as stored.
-        var sceneIndex = EntryBuildIndex + level;
+        // The entry scene then loads the stored level, folded onto the build as the level flow does.
+        var sceneIndex = ScenesManager.LevelIndexOf(level);
         world.Preferences.SetInt(ScenesManager.CurrentSceneIndexKey, sceneIndex);
         world.Log.Info($"Starting at level {level} (stored level index {sceneIndex}).");
         return world.Scenes.BuildList[EntryBuildIndex].Name;

@@ -14,13 +14,14 @@ internal sealed class Renderer : IDisposable
 
     private readonly FrameTimeReadout _frameTime = new();
     private readonly SceneRenderer _scene;
-    private readonly UiRenderer _ui = new();
+    private readonly UiRenderer _ui;
     private readonly ScreenCapture _capture;
     private bool _showFrameTime;
 
-    public Renderer(Log log, IClock clock, RenderOptions options)
+    public Renderer(Log log, IClock clock, RenderOptions options, GameContent content)
     {
-        _scene = new SceneRenderer(log, [Path.Combine(AppContext.BaseDirectory, "content"), Path.GetFullPath("content")]);
+        _scene = new SceneRenderer(log, content);
+        _ui = new UiRenderer(content);
         _capture = new ScreenCapture(log, clock, options);
     }
 

@@ -12,14 +12,15 @@ internal static class ValidateCommand
         command.SetAction(result =>
         {
             var output = result.InvocationConfiguration.Output;
-            var folder = GameContent.FindFolder(result.GetValue(contentOption));
+            var content = GameContent.Find(result.GetValue(contentOption));
+            var folder = content.Folder;
             if (!Directory.Exists(folder))
             {
                 result.InvocationConfiguration.Error.WriteLine($"Dashfire: --content: the folder \"{folder}\" does not exist.");
                 return ExitCodes.Usage;
             }
 
-            var errors = GameContent.CreateLibrary(folder).ValidateAll();
+            var errors = content.CreateLibrary().ValidateAll();
             foreach (var error in errors)
             {
                 output.WriteLine(error);

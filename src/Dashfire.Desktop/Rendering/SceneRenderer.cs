@@ -31,11 +31,11 @@ internal sealed class SceneRenderer : IDisposable
     private long _frame;
     private bool _failed;
 
-    public SceneRenderer(Log log, IReadOnlyList<string> contentRoots)
+    public SceneRenderer(Log log, GameContent content)
     {
         _log = log;
         _meshes = new GpuMeshCache(log);
-        _textures = new TextureCache(log, contentRoots);
+        _textures = new TextureCache(log, content);
     }
 
     /// <summary>What the last frame drew, for the benchmark and the tests' logs.</summary>

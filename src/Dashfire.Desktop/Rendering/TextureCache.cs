@@ -10,13 +10,13 @@ namespace Dashfire.Desktop.Rendering;
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private readonly IReadOnlyList<string> _roots;
+    private readonly GameContent _content;
     private readonly Log _log;
 
-    public TextureCache(Log log, IReadOnlyList<string> roots)
+    public TextureCache(Log log, GameContent content)
     {
         _log = log;
-        _roots = roots;
+        _content = content;
     }
 
     public Texture2D? Get(string path)
@@ -33,29 +33,23 @@ internal sealed class TextureCache : IDisposable
 
     private Texture2D? Load(string path)
     {
-        foreach (var root in _roots)
+        if (!_content.TryResolve(path, out var full, out var problem))
         {
-            var full = Path.GetFullPath(Path.Combine(root, path));
-            if (!File.Exists(full))
-            {
-                continue;
-            }
-
-            var texture = Raylib.LoadTexture(full);
-            if (!Raylib.IsTextureValid(texture))
-            {
-                _log.Error($"Texture \"{path}\" at {full} could not be read as an image; the surface is drawn without it.");
-                return null;
-            }
-
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-            return texture;
+            _log.Error($"Texture {problem}; the surface is drawn without it.");
+            return null;
         }
 
-        _log.Error($"Texture \"{path}\" was not found under {string.Join(" or ", _roots)}; the surface is drawn without it.");
-        return null;
+        var texture = Raylib.LoadTexture(full);
+        if (!Raylib.IsTextureValid(texture))
+        {
+            _log.Error($"Texture \"{path}\" at {full} could not be read as an image; the surface is drawn without it.");
+            return null;
+        }
+
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
     }
 
     public void Dispose()

@@ -4,15 +4,14 @@ using Raylib_cs;
 namespace Dashfire.Desktop.Ui;
 
 /// <summary>
-/// The interface's two faces, DejaVu Sans regular and bold, loaded from content/fonts beside the
-/// executable at a large size with mipmaps, so text stays crisp from small windows to full
+/// The interface's two faces, DejaVu Sans regular and bold, loaded from the content folder's fonts at a large size with mipmaps, so text stays crisp from small windows to full
 /// screen. The glyph set is named explicitly (Latin, Latin-1, Cyrillic and a few symbols):
 /// given no list, raylib would load ASCII only.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
-    public const string RegularFile = "DejaVuSans.ttf";
-    public const string BoldFile = "DejaVuSans-Bold.ttf";
+    public const string RegularFile = "fonts/DejaVuSans.ttf";
+    public const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
 
     /// <summary>Pixel size the glyphs are rasterised at; smaller text is drawn from the mipmaps.</summary>
     public const int BaseSize = 96;
@@ -28,18 +27,16 @@ internal sealed class UiFonts : IDisposable
         _ownsBold = ownsBold;
     }
 
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-
     public Font Regular { get; }
 
     public Font Bold { get; }
 
     /// <summary>Loads both faces; a missing or broken file falls back to raylib's font with a warning.</summary>
-    public static UiFonts Load(Log log)
+    public static UiFonts Load(Log log, GameContent content)
     {
         var codepoints = Codepoints();
-        var (regular, ownsRegular) = LoadFace(RegularFile, codepoints, log);
-        var (bold, ownsBold) = LoadFace(BoldFile, codepoints, log);
+        var (regular, ownsRegular) = LoadFace(content, RegularFile, codepoints, log);
+        var (bold, ownsBold) = LoadFace(content, BoldFile, codepoints, log);
         return new UiFonts(regular, ownsRegular, bold, ownsBold);
     }
 
@@ -56,12 +53,11 @@ internal sealed class UiFonts : IDisposable
         }
     }
 
-    private static (Font Font, bool Owned) LoadFace(string fileName, int[] codepoints, Log log)
+    private static (Font Font, bool Owned) LoadFace(GameContent content, string file, int[] codepoints, Log log)
     {
-        var path = Path.Combine(Folder, fileName);
-        if (!File.Exists(path))
+        if (!content.TryResolve(file, out var path, out var problem))
         {
-            log.Warning($"Font {path} is missing; the interface falls back to raylib's small built-in font.");
+            log.Warning($"Font {problem}; the interface falls back to raylib's small built-in font.");
             return (Raylib.GetFontDefault(), false);
         }
 

@@ -61,6 +61,20 @@ public sealed class LevelProgressionTests : IDisposable
         Assert.Equal(stored, ScenesManager.CurrentSceneIndex);
     }
 
+    [Theory]
+    [InlineData(1, 3, 3)]
+    [InlineData(2, 4, 4)]
+    [InlineData(7, 9, 9)]
+    [InlineData(8, 10, 3)]
+    public void A_level_number_names_the_stored_index_of_that_level_and_numbers_past_the_last_fold_like_play_does(int level, int expectedStored, int expectedBuildIndex)
+    {
+        Assert.Equal(expectedStored, ScenesManager.LevelIndexOf(level));
+
+        _flow.Store(ScenesManager.LevelIndexOf(level)).Start();
+
+        Assert.Equal(expectedBuildIndex, _flow.ActiveBuildIndex);
+    }
+
     [Fact]
     public void Winning_past_the_last_level_stores_the_growing_index_and_folds_it_back_onto_the_levels()
     {

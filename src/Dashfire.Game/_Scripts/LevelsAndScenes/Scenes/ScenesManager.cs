@@ -24,7 +24,13 @@ public static class ScenesManager
     /// <summary>The stored level index, unfolded (it may be past the last build index).</summary>
     public static int CurrentSceneIndex => _currentSceneIndex;
 
+    /// <summary>The build index of the first level; the scenes before it never enter the level cycle.</summary>
+    public static int FirstLevelBuildIndex => NotSycledScenesCount;
+
     private static int NotSycledScenesCount => TechnicalScenesCount + TutorialScenesCount;
+
+    /// <summary>The level index to store to play level <paramref name="level"/>, counting the first level as 1.</summary>
+    public static int LevelIndexOf(int level) => FirstLevelBuildIndex + level - 1;
 
     /// <summary>
     /// Points the level flow at the running world. The button handlers that call this class take no
