@@ -40,7 +40,7 @@ internal sealed class GameLauncher
             }
         }
 
-        DeveloperScenes.AddIfNamed(buildList, options.SceneName);
+        DeveloperScenes.AddIfNamed(buildList, content, library, options.SceneName);
         if (buildList.Count == 0)
         {
             return Fail(ExitCodes.Failure, $"the build has no scenes to start in (content folder: {contentFolder}).");
@@ -48,7 +48,7 @@ internal sealed class GameLauncher
 
         if (options.SceneName is { } sceneName && buildList.IndexOf(sceneName) < 0)
         {
-            return Fail(ExitCodes.Usage, $"--scene: no scene named \"{sceneName}\" is in the build. Scenes: {SceneNames(buildList)}; for developers: {string.Join(", ", DeveloperScenes.Names)}.");
+            return Fail(ExitCodes.Usage, $"--scene: no scene named \"{sceneName}\" is in the build. Scenes: {SceneNames(buildList)}; for developers: {string.Join(", ", DeveloperScenes.Names(content))}.");
         }
 
         if (options.Level is not null && buildList.Count <= ScenesManager.FirstLevelBuildIndex)

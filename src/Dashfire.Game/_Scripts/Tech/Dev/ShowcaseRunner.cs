@@ -3,13 +3,13 @@ using Dashfire.Engine.Core;
 using Dashfire.Engine.Feedback;
 using Dashfire.Engine.Rendering;
 
-namespace Dashfire.Desktop.Rendering.Showcase;
+namespace Dashfire.Game;
 
 /// <summary>
 /// Runs the showcase character down the track with a hop every so often, swinging its feet,
 /// collecting the coins it passes (their feedback plays) and starting over at the end.
 /// </summary>
-internal sealed class ShowcaseRunner : Component, IUpdatable
+public sealed class ShowcaseRunner : Component, IUpdatable
 {
     private const float HopHeight = 1.6f;
     private const float HopDuration = 0.7f;
@@ -27,54 +27,22 @@ internal sealed class ShowcaseRunner : Component, IUpdatable
     private float _hopEvery = 2.2f;
 
     [DesignerField]
-    private Transform? _leftFoot;
+    private Transform? _leftFoot = null;
 
     [DesignerField]
-    private Transform? _rightFoot;
+    private Transform? _rightFoot = null;
 
     [DesignerField]
-    private TrailRenderer? _trail;
+    private TrailRenderer? _trail = null;
 
     [DesignerField]
-    private ParticleEffect? _landingDust;
+    private ParticleEffect? _landingDust = null;
 
     [DesignerField]
     private List<GameObject> _coins = [];
 
     private float _hopClock;
     private float _stride;
-
-    public float Speed
-    {
-        get => _speed;
-        set => _speed = value;
-    }
-
-    public Transform? LeftFoot
-    {
-        get => _leftFoot;
-        set => _leftFoot = value;
-    }
-
-    public Transform? RightFoot
-    {
-        get => _rightFoot;
-        set => _rightFoot = value;
-    }
-
-    public TrailRenderer? Trail
-    {
-        get => _trail;
-        set => _trail = value;
-    }
-
-    public ParticleEffect? LandingDust
-    {
-        get => _landingDust;
-        set => _landingDust = value;
-    }
-
-    public List<GameObject> Coins => _coins;
 
     public void Update()
     {

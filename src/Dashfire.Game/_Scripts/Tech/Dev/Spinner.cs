@@ -1,18 +1,12 @@
 using Dashfire.Engine.Core;
 
-namespace Dashfire.Desktop.Rendering.Showcase;
+namespace Dashfire.Game;
 
 /// <summary>Turns its object about the vertical axis, like a coin waiting to be picked up.</summary>
-internal sealed class Spinner : Component, IUpdatable
+public sealed class Spinner : Component, IUpdatable
 {
     [DesignerField]
     private float _degreesPerSecond = 180f;
-
-    public float DegreesPerSecond
-    {
-        get => _degreesPerSecond;
-        set => _degreesPerSecond = value;
-    }
 
     public void Update() => Transform.Rotate(new System.Numerics.Vector3(0f, _degreesPerSecond * Time.DeltaTime, 0f));
 }

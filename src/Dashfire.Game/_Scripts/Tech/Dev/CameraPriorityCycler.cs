@@ -1,10 +1,10 @@
 using Dashfire.Engine.Cameras;
 using Dashfire.Engine.Core;
 
-namespace Dashfire.Desktop.Rendering.Showcase;
+namespace Dashfire.Game;
 
 /// <summary>Every few seconds raises the next of its virtual cameras above the others, so the camera system blends across.</summary>
-internal sealed class CameraPriorityCycler : Component, IUpdatable
+public sealed class CameraPriorityCycler : Component, IUpdatable
 {
     [DesignerField]
     private List<VirtualCamera> _cameras = [];
@@ -14,14 +14,6 @@ internal sealed class CameraPriorityCycler : Component, IUpdatable
 
     private float _elapsed;
     private int _current;
-
-    public List<VirtualCamera> Cameras => _cameras;
-
-    public float Interval
-    {
-        get => _interval;
-        set => _interval = Math.Max(0.1f, value);
-    }
 
     protected override void Start() => Raise(0);
 
