@@ -100,7 +100,4 @@ public sealed class BuildList
 
         return -1;
     }
-
-    /// <summary>Replaces the source of a build index, keeping the order (used when content reloads).</summary>
-    public void Replace(int buildIndex, SceneSource scene) => _scenes[buildIndex] = scene;
 }
