@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Dashfire.Desktop.Ui;
 
 /// <summary>
-/// The interface's two faces, DejaVu Sans regular and bold, loaded from the content folder's fonts at a large size with mipmaps, so text stays crisp from small windows to full
-/// screen. The glyph set is named explicitly (Latin, Latin-1, Cyrillic and a few symbols):
+/// The interface's two faces, DejaVu Sans regular and bold, loaded from the content folder at a
+/// large size with mipmaps, so text stays crisp from small windows to full screen. The glyph set is named explicitly (Latin, Latin-1, Cyrillic and a few symbols):
 /// given no list, raylib would load ASCII only.
 /// </summary>
 internal sealed class UiFonts : IDisposable
