@@ -106,6 +106,26 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_source_that_throws_is_a_failed_load_while_playing_and_the_next_good_load_clears_the_error()
+    {
+        _game.World.ErrorPolicy = ComponentErrorPolicy.LogAndContinue;
+        _game.AddScene(new ThrowingScene());
+        _game.Boot("MainMenu");
+
+        _game.World.Scenes.LoadScene("Throwing");
+        _game.Step();
+
+        Assert.Equal("MainMenu", _game.World.Scenes.ActiveScene.Name);
+        Assert.Equal("Scene 3 \"Throwing\" was not loaded: the disk is gone", _game.World.Scenes.LastLoadError);
+
+        _game.World.Scenes.LoadScene("Level");
+        _game.Step();
+
+        Assert.Equal("Level", _game.World.Scenes.ActiveScene.Name);
+        Assert.Null(_game.World.Scenes.LastLoadError);
+    }
+
+    [Fact]
     public void Several_requests_in_one_frame_run_in_order_and_the_last_one_stays()
     {
         _game.Boot();
@@ -139,6 +159,11 @@ public sealed class SceneTests : IDisposable
             RequestOnNextUpdate = null;
             SceneAfterRequest = Scenes.ActiveScene.Name;
         }
+    }
+
+    private sealed class ThrowingScene() : SceneSource("Throwing")
+    {
+        public override SceneBuildResult Build() => throw new IOException("the disk is gone");
     }
 
     private sealed class BrokenScene() : SceneSource("Broken")
