@@ -68,6 +68,24 @@ public sealed class ContentFolderTests
         Assert.DoesNotContain("Font ", run.Error);
     }
 
+    [Fact]
+    public async Task The_developer_scenes_are_the_files_in_scenes_dev_of_the_content_folder_and_nothing_outside_it()
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.PathOf("scenes/dev"));
+        File.WriteAllText(temp.PathOf("build.json"), """{ "scenes": [ { "name": "Empty", "file": "empty.json" } ] }""");
+        File.WriteAllText(temp.PathOf("empty.json"), """{ "name": "Empty", "objects": [] }""");
+        File.WriteAllText(temp.PathOf("scenes/dev/probe.json"), """{ "name": "probe", "objects": [ { "name": "Probe" } ] }""");
+
+        var probe = await GameProcess.RunAsync(["--content", temp.FullPath, "--headless", "--frames", "2", "--scene", "probe"]);
+        var outside = await GameProcess.RunAsync(["--content", temp.FullPath, "--headless", "--frames", "2", "--scene", "../../empty"]);
+
+        Assert.True(probe.ExitCode == 0, probe.ToString());
+        Assert.Contains("Loaded scene 1 \"probe\"", probe.Output);
+        Assert.True(outside.ExitCode == 2, outside.ToString());
+        Assert.Contains("no scene named \"../../empty\" is in the build. Scenes: Empty; for developers: probe.", outside.Error);
+    }
+
     /// <summary>A small 24-bit BMP of one colour.</summary>
     private static void WriteSolidBmp(string path, byte red, byte green, byte blue)
     {
