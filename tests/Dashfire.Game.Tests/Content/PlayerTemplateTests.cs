@@ -6,6 +6,7 @@ using Dashfire.Engine.Feedback;
 using Dashfire.Engine.Physics;
 using Dashfire.Engine.Rendering;
 using Dashfire.Engine.Services;
+using Dashfire.Engine.UI;
 using Dashfire.Game.Tests.Support;
 using Dashfire.Testing;
 
@@ -123,6 +124,26 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.Equal(0f, Player.Transform.Position.Y, 1e-4f);
         Assert.True(Player.Transform.Up.Y > 0.999f, "the character should land upright");
         Assert.Equal(1, Loads);
+        Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_character_starts_at_full_health_with_its_bar_hidden_and_a_hit_pops_the_bar_up_over_its_head()
+    {
+        _game.Step();
+        var stats = Player.PlayerStatsModule;
+        var bar = Player.Transform.Find("Health Bar")!;
+        var shownAtStart = bar.GameObject.ActiveSelf;
+
+        Player.TakeDamage(25f);
+        _game.StepSeconds(0.6);
+
+        Assert.False(shownAtStart);
+        Assert.Equal(100f, stats.MaxHealth);
+        Assert.Equal(75f, stats.CurrentHealth);
+        Assert.True(bar.GameObject.ActiveSelf);
+        Assert.Equal(0.75f, bar.GameObject.GetComponent<WorldBar>()!.FillAmount, 1e-4f);
+        Assert.True(bar.GameObject.GetComponent<WorldBar>()!.WorldOffset.Y > 2f, "the bar should hang above the head");
         Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
     }
 }

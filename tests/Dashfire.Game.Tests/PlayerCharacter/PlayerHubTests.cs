@@ -18,7 +18,7 @@ public sealed class PlayerHubTests : IDisposable
         return _run;
     }
 
-    private RecordingStatsModule Stats => (RecordingStatsModule)_run!.Player.PlayerStatsModule;
+    private PlayerStatsModule Stats => _run!.Player.PlayerStatsModule;
 
     [Fact]
     public void Every_way_other_parts_look_for_the_character_on_its_root_object_finds_the_hub()
@@ -110,8 +110,7 @@ public sealed class PlayerHubTests : IDisposable
 
         run.Player.OnObstacleCollisionHandler(30f, 0.25f);
 
-        Assert.Equal(["damage 30"], Stats.Journal);
-        Assert.Equal(70f, Stats.Health);
+        Assert.Equal(70f, Stats.CurrentHealth);
         Assert.Equal(15f, run.Mover.CurrentSpeed, 1e-4f);
         Assert.Equal(1, run.Plays(f => f.OnObstacleCollisionFeedbacks));
         Assert.True(run.Mover.CanMoveZAxis);
@@ -122,11 +121,11 @@ public sealed class PlayerHubTests : IDisposable
     {
         var run = Cruising(20f);
         run.Player.PlayerShootingModule.CanShoot = true;
-        Stats.Health = 20f;
+        run.Player.TakeDamage(80f);
 
         run.Player.OnObstacleCollisionHandler(30f, 0.5f);
 
-        Assert.Equal(["damage 30", "lost"], Stats.Journal);
+        Assert.Equal(0f, Stats.CurrentHealth);
         Assert.False(run.Mover.CanMoveZAxis);
         Assert.False(run.Player.PlayerShootingModule.CanShoot);
         Assert.Equal(10f, run.Mover.CurrentSpeed, 1e-4f);
@@ -175,7 +174,7 @@ public sealed class PlayerHubTests : IDisposable
         var flying = run.Player.PlayerFlightModule.IsInFlightMode;
         ((IFlightable)run.Player).SwitchFlightMode(false);
 
-        Assert.Equal(["damage 5", "heal 3"], Stats.Journal);
+        Assert.Equal(98f, Stats.CurrentHealth);
         Assert.True(flying);
         Assert.False(run.Player.PlayerFlightModule.IsInFlightMode);
     }

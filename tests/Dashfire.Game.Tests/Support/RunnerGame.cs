@@ -4,6 +4,7 @@ using Dashfire.Engine.Feedback;
 using Dashfire.Engine.Input;
 using Dashfire.Engine.Physics;
 using Dashfire.Engine.Scenes;
+using Dashfire.Engine.UI;
 using Dashfire.Testing;
 
 namespace Dashfire.Game.Tests.Support;
@@ -103,6 +104,25 @@ internal sealed class RunnerGame : IDisposable
         return floor;
     }
 
+    /// <summary>
+    /// Gives <paramref name="unit"/> a health module of type <typeparamref name="T"/> and its bar: a
+    /// child "Health Bar" with a slider and a world bar, as unit templates carry them.
+    /// </summary>
+    public static T AddHealth<T>(SceneBuilder scene, GameObject unit, float maxHealth, float hideDelay = 1f)
+        where T : UnitStatsModule, new()
+    {
+        var barObject = scene.CreateObject("Health Bar", unit.Transform);
+        var slider = barObject.AddComponent<Slider>();
+        barObject.AddComponent<WorldBar>();
+        var bar = barObject.AddComponent<HealthBarBase>();
+        Designer.Set(bar, "_slider", slider);
+        Designer.Set(bar, "_hideDelay", hideDelay);
+        var stats = unit.AddComponent<T>();
+        Designer.Set(stats, "_maxHealth", maxHealth);
+        Designer.Set(stats, "_healthBar", bar);
+        return stats;
+    }
+
     private static void BuildLevel(SceneBuilder scene)
     {
         var level = scene.CreateObject("SceneController");
@@ -137,7 +157,9 @@ internal sealed class RunnerGame : IDisposable
         }
 
         var player = root.AddComponent<Player>();
-        Designer.Set(player, "_playerStatsModule", root.AddComponent<RecordingStatsModule>());
+        // The end of the level reaches the character the way a level's finish action lists it.
+        Designer.Set(scene.CreateObject("Finish").AddComponent<FinishAction>(), "_finishableObjects", new List<Transform> { root.Transform });
+        Designer.Set(player, "_playerStatsModule", AddHealth<PlayerStatsModule>(scene, root, maxHealth: 100f));
         Designer.Set(player, "_playerFeedbacksModule", feedbacks);
         Designer.Set(player, "_playerUnitMover", mover);
         Designer.Set(player, "_playerFlightModule", root.AddComponent<PlayerFlightModule>());
@@ -154,28 +176,4 @@ internal sealed class RunnerGame : IDisposable
         "_onJumpStartFeedbacks",
         "_onJumpFinishedFeedbacks",
     ];
-}
-
-/// <summary>
-/// The player's health stand-in for hub tests: it writes each hit into a journal, and a fatal hit
-/// runs what the lost level does to the character, so the order around a death can be checked.
-/// </summary>
-internal sealed class RecordingStatsModule : PlayerStatsModule
-{
-    public List<string> Journal { get; } = [];
-
-    public float Health { get; set; } = 100f;
-
-    public override void TakeDamage(float damage)
-    {
-        Health -= damage;
-        Journal.Add($"damage {damage}");
-        if (Health <= 0f)
-        {
-            Journal.Add("lost");
-            Player.Instance!.StartActionOnLose();
-        }
-    }
-
-    public override void Heal(float heal) => Journal.Add($"heal {heal}");
 }

@@ -1,18 +1,9 @@
-using Dashfire.Engine.Core;
-
 namespace Dashfire.Game;
 
-/// <summary>
-/// The player's health. So far only the two entry points the hub forwards to: health itself, its
-/// bar and the lost level come with the unit health modules, and until then nothing hurts the player.
-/// </summary>
-public class PlayerStatsModule : Component
+/// <summary>The player's health: the character's death loses the level, once per fatal hit.</summary>
+public class PlayerStatsModule : UnitStatsModule
 {
-    public virtual void TakeDamage(float damage)
-    {
-    }
+    public override void TakeDamage(float damage) => base.TakeDamage(damage);
 
-    public virtual void Heal(float heal)
-    {
-    }
+    protected override void OnDeadHandler() => FinishAction.RaiseActivateFinishAction(FinishAction.FinishType.Lose);
 }

@@ -1,11 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using Dashfire.Engine.Core;
 
 namespace Dashfire.Game;
 
 /// <summary>
 /// The analytics hook the level flow reports to. It survives scene loads; the first hook created is
-/// <see cref="Instance"/>. It sends nothing anywhere: the reports only read the scores it would send.
+/// <see cref="Instance"/>. It sends nothing anywhere: finishes go to the log as the events it would send,
+/// and the reports read the scores it would send.
 /// </summary>
 [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "The events keep the shape callers report in; no analytics service consumes the values.")]
 public sealed class GAInstance : Component
@@ -36,11 +38,14 @@ public sealed class GAInstance : Component
     {
     }
 
-    public void LevelCompleteEvent(int currentLevel, float sessionCountSec) => ScoresCountEvent();
-
-    public void LevelFailEvent(int currentLevel, float sessionCountSec, string reason)
+    public void LevelCompleteEvent(int currentLevel, float sessionCountSec)
     {
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Analytics: level complete, level {currentLevel}, {sessionCountSec:0.###} s"));
+        ScoresCountEvent();
     }
+
+    public void LevelFailEvent(int currentLevel, float sessionCountSec, string reason) =>
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Analytics: level failed, level {currentLevel}, {sessionCountSec:0.###} s, reason \"{reason}\""));
 
     /// <summary>Reads the scores of the finished level and of all levels (0 when never saved).</summary>
     public void ScoresCountEvent()

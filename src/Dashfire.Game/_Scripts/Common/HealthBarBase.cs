@@ -1,0 +1,107 @@
+using System.Numerics;
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Tweens;
+using Dashfire.Engine.UI;
+
+namespace Dashfire.Game;
+
+/// <summary>
+/// The small bar over a unit. Hidden at first, it grows in over 0.5 s when health changes, stays up
+/// for <c>_hideDelay</c> seconds after the last change and shrinks away over 0.5 s. A change during
+/// the shrink updates the value but does not bring the bar back.
+/// </summary>
+public sealed class HealthBarBase : Component, IUpdatable
+{
+    private const float TweenSeconds = 0.5f;
+
+    [DesignerField]
+    private Slider _slider = null!;
+
+    [DesignerField]
+    private float _hideDelay = 1f;
+
+    private Vector3 _startScale;
+    private float _timerToHide;
+    private Action? _deactivate;
+
+    public Slider Slider => _slider;
+
+    public float HideDelay => _hideDelay;
+
+    /// <summary>Seconds left before the bar starts hiding; 0 or less when no hide is due.</summary>
+    public float TimerToHide => _timerToHide;
+
+    /// <summary>The slider's maximum becomes <paramref name="maxHealth"/> and its value <paramref name="currentHealth"/>.</summary>
+    public void Initialize(float currentHealth, float maxHealth)
+    {
+        if (_slider is not null)
+        {
+            _slider.MaxValue = maxHealth;
+            _slider.Value = currentHealth;
+        }
+
+        _startScale = Transform.LocalScale;
+    }
+
+    /// <summary>A health change: the new value shows and the bar stays up for the hide delay from now.</summary>
+    public void OnHPChanged(float currentHealth)
+    {
+        if (_slider is not null)
+        {
+            _slider.Value = currentHealth;
+        }
+
+        SetVisibility(true, false);
+        _timerToHide = _hideDelay;
+    }
+
+    /// <summary>Shows or hides the bar, at once or with a 0.5 s grow or shrink; nothing happens if it already is as asked.</summary>
+    public void SetVisibility(bool state, bool immediate)
+    {
+        if (state == GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        if (immediate)
+        {
+            GameObject.SetActive(state);
+            return;
+        }
+
+        if (state)
+        {
+            GameObject.SetActive(true);
+            Transform.KillTweens();
+            Transform.ScaleFromTo(Vector3.Zero, _startScale, TweenSeconds);
+        }
+        else
+        {
+            Transform.KillTweens();
+            Transform.ScaleTo(Vector3.Zero, TweenSeconds).OnComplete(_deactivate ??= () => GameObject.SetActive(false));
+        }
+    }
+
+    public void Update()
+    {
+        if (_timerToHide <= 0f)
+        {
+            return;
+        }
+
+        _timerToHide -= Time.DeltaTime;
+        if (_timerToHide <= 0f)
+        {
+            SetVisibility(false, false);
+        }
+    }
+
+    protected override void Awake()
+    {
+        RequiredReference.Check(this, _slider, nameof(_slider));
+        _startScale = Transform.LocalScale;
+        SetVisibility(false, true);
+    }
+
+    protected override void OnDestroy() => Transform.KillTweens();
+}

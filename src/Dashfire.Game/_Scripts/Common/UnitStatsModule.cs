@@ -1,0 +1,76 @@
+using Dashfire.Engine.Core;
+
+namespace Dashfire.Game;
+
+/// <summary>
+/// A unit's health. Every write of the current health is reported through <see cref="OnHPChanged"/>,
+/// in between values included (a hit through zero reports the negative value, then 0). Health is
+/// full at the start step; a hit that leaves it at or below zero calls the subclass's death handler,
+/// once per such hit, since death does not latch.
+/// </summary>
+public abstract class UnitStatsModule : Component
+{
+    [DesignerField]
+    private float _maxHealth = 100f;
+
+    [DesignerField]
+    private HealthBarBase _healthBar = null!;
+
+    private float _currentHealth;
+
+    /// <summary>Raised with the new health on every write of it.</summary>
+    public event Action<float>? OnHPChanged;
+
+    public float MaxHealth => _maxHealth;
+
+    public float CurrentHealth
+    {
+        get => _currentHealth;
+        private set
+        {
+            _currentHealth = value;
+            OnHPChanged?.Invoke(value);
+        }
+    }
+
+    protected HealthBarBase HealthBar => _healthBar;
+
+    /// <summary>Lowers health; at or below zero it is set to 0 and the unit dies. Callers pass amounts of 0 or more.</summary>
+    public virtual void TakeDamage(float damage)
+    {
+        CurrentHealth -= damage;
+        if (CurrentHealth <= 0f)
+        {
+            CurrentHealth = 0f;
+            OnDeadHandler();
+        }
+    }
+
+    /// <summary>Raises health, never above the maximum. Callers pass amounts of 0 or more.</summary>
+    public void Heal(float heal)
+    {
+        CurrentHealth += heal;
+        if (CurrentHealth > MaxHealth)
+        {
+            CurrentHealth = MaxHealth;
+        }
+    }
+
+    /// <summary>Called each time a hit leaves the unit at or below zero health.</summary>
+    protected abstract void OnDeadHandler();
+
+    protected override void Awake() => RequiredReference.Check(this, _healthBar, nameof(_healthBar));
+
+    protected override void Start()
+    {
+        // The bar listens only after the first fill, so it does not pop up when the level starts.
+        CurrentHealth = MaxHealth;
+        if (_healthBar is null)
+        {
+            return;
+        }
+
+        _healthBar.Initialize(CurrentHealth, MaxHealth);
+        OnHPChanged += _healthBar.OnHPChanged;
+    }
+}
