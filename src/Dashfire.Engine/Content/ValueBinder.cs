@@ -392,7 +392,7 @@ internal sealed class ValueBinder
 
         foreach (var member in shape.Members)
         {
-            if (member.IsRequired && node[member.Name] is null)
+            if ((member.IsRequired || member.Limits is { NotEmpty: true }) && node[member.Name] is null)
             {
                 ok = Fail(node, $"{type.Name} needs \"{member.Name}\"");
             }

@@ -6,7 +6,7 @@ namespace Dashfire.Engine.Physics;
 /// <summary>A box, oriented with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private Vector3 _size = Vector3.One;
 
     /// <summary>The box's full size along its local axes, before scale.</summary>

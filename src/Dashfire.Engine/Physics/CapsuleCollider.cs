@@ -13,13 +13,13 @@ public sealed class CapsuleCollider : Collider
     public const int YAxis = 1;
     public const int ZAxis = 2;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _radius = 0.5f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _height = 2f;
 
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 2)]
     private int _direction = YAxis;
 
     public float Radius

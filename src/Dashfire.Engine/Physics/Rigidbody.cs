@@ -17,18 +17,17 @@ public sealed class Rigidbody : Component
     [DesignerField]
     private bool _useGravity = true;
 
-    [DesignerField]
+    [DesignerField(Min = 0.001)]
     private float _mass = 1f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _drag = 0.05f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _angularDrag = 0.05f;
 
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
-    private bool _massReported;
 
     /// <summary>Moved only by its transform: no gravity, forces or floor contacts.</summary>
     public bool IsKinematic
@@ -232,12 +231,6 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable()
     {
-        if (!_massReported && !(float.IsFinite(_mass) && _mass > 0f))
-        {
-            _massReported = true;
-            Log.Warning($"Rigidbody on '{Transform.PathFromRoot}': the mass {_mass} is not a finite number above 0; 1 is used.");
-        }
-
         World.Physics.Register(this);
     }
 

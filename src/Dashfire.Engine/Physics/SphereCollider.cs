@@ -5,7 +5,7 @@ namespace Dashfire.Engine.Physics;
 /// <summary>A sphere; under uneven scale its radius follows the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _radius = 0.5f;
 
     public float Radius

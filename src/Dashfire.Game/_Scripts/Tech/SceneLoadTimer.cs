@@ -9,7 +9,7 @@ public sealed class SceneLoadTimer : Component
     [DesignerField]
     private string _sceneName = "";
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _delay = 1f;
 
     protected override void Start() => StartRoutine(LoadLater());
