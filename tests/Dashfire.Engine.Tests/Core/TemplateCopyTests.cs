@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Mathematics;
+using Dashfire.Engine.UI;
 using Dashfire.Testing;
 
 namespace Dashfire.Engine.Tests.Core;
@@ -92,12 +93,100 @@ public sealed class TemplateCopyTests : IDisposable
         Assert.Equal(1, placed.GetComponent<Linker>()!.Awakes);
     }
 
+    [Fact]
+    public void Records_holding_references_or_lists_are_made_again_for_the_copy()
+    {
+        var panel = new GameObject("Panel");
+        var door = panel.AddComponent<Door>();
+        var holder = panel.AddComponent<RecordHolder>();
+        holder.Bindings = [new ClickBinding(door, nameof(Door.Open)), new ClickBinding(_outside.AddComponent<Door>(), nameof(Door.Open))];
+        holder.Route = new Route([new Vector3(1, 2, 3)], door);
+        holder.Routes = [holder.Route];
+        holder.Shared = new Preset("slow", 1);
+
+        var copy = _game.World.Instantiate(panel).GetComponent<RecordHolder>()!;
+        var copiedDoor = copy.GetComponent<Door>();
+
+        Assert.Same(copiedDoor, copy.Bindings[0].Target);
+        Assert.Same(_outside.GetComponent<Door>(), copy.Bindings[1].Target);
+        Assert.Equal(nameof(Door.Open), copy.Bindings[0].Method);
+        Assert.Same(copiedDoor, copy.Route!.Door);
+        Assert.NotSame(holder.Route.Points, copy.Route.Points);
+        Assert.Equal(holder.Route.Points, copy.Route.Points);
+        Assert.NotSame(holder.Routes[0], copy.Routes[0]);
+        Assert.Same(copiedDoor, copy.Routes[0].Door);
+        // A record with nothing to remap is shared as it is.
+        Assert.Same(holder.Shared, copy.Shared);
+    }
+
+    [Fact]
+    public void Readonly_designer_fields_and_fields_of_a_base_class_are_copied()
+    {
+        var source = new GameObject("Source");
+        var sealedOne = source.AddComponent<ReadonlyFields>();
+        // The setters content loading uses, which must reach readonly fields too.
+        var description = ComponentDescription.Of(typeof(ReadonlyFields));
+        description.Find("_speed")!.Set(sealedOne, 7.5f);
+        description.Find("_other")!.Set(sealedOne, sealedOne);
+        description.Find("_baseLabel")!.Set(sealedOne, "from the base");
+
+        var copy = _game.World.Instantiate(source).GetComponent<ReadonlyFields>()!;
+
+        Assert.Equal((7.5f, "from the base"), (copy.Speed, copy.BaseLabel));
+        Assert.Same(copy, copy.Other);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     private sealed record Preset(string Name, int Weight);
 
     private sealed class Marker : Component;
+
+    private sealed record Route(List<Vector3> Points, Door Door);
+
+    private sealed class Door : Component
+    {
+        public void Open()
+        {
+        }
+    }
+
+    private sealed class RecordHolder : Component
+    {
+        [DesignerField]
+        public List<ClickBinding> Bindings = [];
+
+        [DesignerField]
+        public Route? Route;
+
+        [DesignerField]
+        public Route[] Routes = [];
+
+        [DesignerField]
+        public Preset? Shared;
+    }
+
+    private class LabelledBase : Component
+    {
+        [DesignerField]
+        private readonly string _baseLabel = "";
+
+        public string BaseLabel => _baseLabel;
+    }
+
+    private sealed class ReadonlyFields : LabelledBase
+    {
+        [DesignerField]
+        private readonly float _speed = 1f;
+
+        [DesignerField]
+        private readonly ReadonlyFields? _other = null;
+
+        public float Speed => _speed;
+
+        public ReadonlyFields? Other => _other;
+    }
 
     private sealed class Linker : Component
     {
