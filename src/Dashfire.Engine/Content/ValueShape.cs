@@ -15,7 +15,6 @@ internal sealed class ValueShape
 
     public ValueShape(Type type)
     {
-        Type = type;
         var members = new List<ValueMember>();
         foreach (var property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
@@ -52,8 +51,6 @@ internal sealed class ValueShape
             _byName[member.Name] = member;
         }
     }
-
-    public Type Type { get; }
 
     public IReadOnlyList<ValueMember> Members { get; }
 
