@@ -103,6 +103,7 @@ public sealed class TemplateCopyTests : IDisposable
         holder.Route = new Route([new Vector3(1, 2, 3)], door);
         holder.Routes = [holder.Route];
         holder.Shared = new Preset("slow", 1);
+        holder.Slot = new Slot(door);
 
         var copy = _game.World.Instantiate(panel).GetComponent<RecordHolder>()!;
         var copiedDoor = copy.GetComponent<Door>();
@@ -115,6 +116,7 @@ public sealed class TemplateCopyTests : IDisposable
         Assert.Equal(holder.Route.Points, copy.Route.Points);
         Assert.NotSame(holder.Routes[0], copy.Routes[0]);
         Assert.Same(copiedDoor, copy.Routes[0].Door);
+        Assert.Same(copiedDoor, copy.Slot.Door);
         // A record with nothing to remap is shared as it is.
         Assert.Same(holder.Shared, copy.Shared);
     }
@@ -165,6 +167,18 @@ public sealed class TemplateCopyTests : IDisposable
 
         [DesignerField]
         public Preset? Shared;
+
+        [DesignerField]
+        public Slot Slot;
+    }
+
+    /// <summary>A struct whose reference lives in a private designer field, as the chunk presets do.</summary>
+    private struct Slot(Door door)
+    {
+        [DesignerField]
+        private Door _door = door;
+
+        public readonly Door Door => _door;
     }
 
     private class LabelledBase : Component
