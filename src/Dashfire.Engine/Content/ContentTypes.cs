@@ -152,7 +152,8 @@ internal sealed class ContentTypes
         return type.IsAbstract || type.ContainsGenericParameters ? ValueKind.Unsupported : ValueKind.Plain;
     }
 
-    private static bool IsFrameworkType(Type type)
+    /// <summary>A type of the .NET libraries, which content never builds member by member.</summary>
+    internal static bool IsFrameworkType(Type type)
     {
         var ns = type.Namespace ?? string.Empty;
         return type == typeof(object)

@@ -176,20 +176,12 @@ internal static class CopyPlans
         type == typeof(GameObject)
         || type == typeof(Transform)
         || typeof(Component).IsAssignableFrom(type)
-        || (type.IsInterface && !type.IsGenericType && !IsFramework(type));
+        || (type.IsInterface && !type.IsGenericType && !ContentTypes.IsFrameworkType(type));
 
     private static bool IsPlain(Type type) =>
         !type.IsPrimitive && !type.IsEnum && !type.IsPointer && !type.IsByRef && !type.IsInterface
-        && !type.IsAbstract && !type.ContainsGenericParameters && !IsFramework(type)
+        && !type.IsAbstract && !type.ContainsGenericParameters && !ContentTypes.IsFrameworkType(type)
         && !typeof(Delegate).IsAssignableFrom(type);
-
-    private static bool IsFramework(Type type)
-    {
-        var ns = type.Namespace ?? string.Empty;
-        return type == typeof(object) || type == typeof(string)
-            || ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)
-            || ns == "Microsoft" || ns.StartsWith("Microsoft.", StringComparison.Ordinal);
-    }
 
     private static Func<TemplateRemap, T, T> Compile<T>(string method, Type argument)
     {
