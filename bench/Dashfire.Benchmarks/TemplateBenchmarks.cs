@@ -10,6 +10,8 @@ namespace Dashfire.Benchmarks;
 /// <summary>
 /// Copying a 50-object template (a track chunk's size) and destroying the copy again, once for a
 /// plain tree of small components and once for a shipped chunk (renderers, colliders, props).
+/// A frame runs every so many copies, as in play, so the queue of components waiting for their
+/// start step does not grow without end.
 /// </summary>
 [MemoryDiagnoser]
 public class TemplateBenchmarks
@@ -17,6 +19,7 @@ public class TemplateBenchmarks
     private TestGame _game = null!;
     private GameObject _template = null!;
     private GameObject _chunk = null!;
+    private int _copies;
 
     [GlobalSetup]
     public void Setup()
@@ -47,6 +50,7 @@ public class TemplateBenchmarks
     {
         var copy = _game.World.Instantiate(_template, new Vector3(0, 0, 100), Quaternion.Identity);
         _game.World.DestroyImmediate(copy);
+        StepNowAndThen();
     }
 
     [Benchmark]
@@ -54,6 +58,15 @@ public class TemplateBenchmarks
     {
         var copy = _game.World.Instantiate(_chunk, new Vector3(0, 0, 100), Quaternion.Identity);
         _game.World.DestroyImmediate(copy);
+        StepNowAndThen();
+    }
+
+    private void StepNowAndThen()
+    {
+        if (++_copies % 64 == 0)
+        {
+            _game.Step();
+        }
     }
 
     private sealed class ChunkLinks : Component
