@@ -1,24 +1,20 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Dashfire.Engine.Audio;
 using Dashfire.Engine.Core;
-using Dashfire.Game;
 using Dashfire.Testing;
 
 namespace Dashfire.Benchmarks;
 
 /// <summary>
-/// Copying a 50-object template (a track chunk's size) and destroying the copy again, once for a
-/// plain tree of small components and once for a shipped chunk (renderers, colliders, props).
-/// A frame runs every so many copies, as in play, so the queue of components waiting for their
-/// start step does not grow without end.
+/// Copying a 50-object template (a track chunk's size) and destroying the copy again. A frame runs
+/// every so many copies, as in play, so the queue of components waiting for their start step does
+/// not grow without end.
 /// </summary>
 [MemoryDiagnoser]
 public class TemplateBenchmarks
 {
     private TestGame _game = null!;
     private GameObject _template = null!;
-    private GameObject _chunk = null!;
     private int _copies;
 
     [GlobalSetup]
@@ -36,10 +32,6 @@ public class TemplateBenchmarks
             piece.AddComponent<Piece>().Weight = i;
             root.Pieces.Add(piece.Transform);
         }
-
-        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, new SoundBank());
-        var chunk = library.LoadTemplate("templates/chunks/towers.json");
-        _chunk = chunk.Value ?? throw new InvalidOperationException(string.Join("\n", chunk.Errors));
     }
 
     [GlobalCleanup]
@@ -49,14 +41,6 @@ public class TemplateBenchmarks
     public void Copy_and_destroy_a_50_object_template()
     {
         var copy = _game.World.Instantiate(_template, new Vector3(0, 0, 100), Quaternion.Identity);
-        _game.World.DestroyImmediate(copy);
-        StepNowAndThen();
-    }
-
-    [Benchmark]
-    public void Copy_and_destroy_a_shipped_chunk()
-    {
-        var copy = _game.World.Instantiate(_chunk, new Vector3(0, 0, 100), Quaternion.Identity);
         _game.World.DestroyImmediate(copy);
         StepNowAndThen();
     }
