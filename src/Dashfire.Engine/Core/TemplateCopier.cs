@@ -50,8 +50,11 @@ internal sealed class TemplateCopier
 
         _remap.Add(source, copy);
         _remap.Add(source.Transform, copy.Transform);
-        foreach (var component in source.Components)
+        // Indexed, not foreach: the list is exposed as an interface, whose enumerator would be boxed.
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed)
             {
                 continue;

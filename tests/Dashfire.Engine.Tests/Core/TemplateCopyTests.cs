@@ -138,12 +138,63 @@ public sealed class TemplateCopyTests : IDisposable
         Assert.Same(copy, copy.Other);
     }
 
+    [Fact]
+    public void A_copy_allocates_no_more_than_building_the_same_tree_by_hand()
+    {
+        static GameObject Build(int weight)
+        {
+            var root = new GameObject("Chunk");
+            var links = root.AddComponent<Links>();
+            links.Pieces = new List<Transform>(20);
+            for (var i = 0; i < 20; i++)
+            {
+                var piece = new GameObject("Piece");
+                piece.SetActive(true);
+                piece.Transform.SetLocalPlacement(new Vector3(i, 0, 0), Quaternion.Identity, Vector3.One);
+                piece.Transform.SetParent(root.Transform, worldPositionStays: false);
+                var component = piece.AddComponent<Weighted>();
+                component.Enabled = true;
+                component.Weight = weight;
+                links.Pieces.Add(piece.Transform);
+            }
+
+            return root;
+        }
+
+        var template = Build(3);
+        var copier = new TemplateCopier();
+        copier.Copy(template);
+        Build(3);
+
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        var copy = copier.Copy(template);
+        var copied = GC.GetAllocatedBytesForCurrentThread() - start;
+        start = GC.GetAllocatedBytesForCurrentThread();
+        Build(3);
+        var byHand = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Same(copy.Transform.Children[4], copy.GetComponent<Links>()!.Pieces[4]);
+        Assert.True(copied <= byHand, $"a copy allocated {copied} bytes, building the tree by hand {byHand}");
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     private sealed record Preset(string Name, int Weight);
 
     private sealed class Marker : Component;
+
+    private sealed class Links : Component
+    {
+        [DesignerField]
+        public List<Transform> Pieces = [];
+    }
+
+    private sealed class Weighted : Component
+    {
+        [DesignerField]
+        public int Weight;
+    }
 
     private sealed record Route(List<Vector3> Points, Door Door);
 
