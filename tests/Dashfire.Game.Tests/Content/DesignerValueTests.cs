@@ -47,6 +47,7 @@ public sealed class DesignerValueTests : IDisposable
         new BadValue("a font where a texture belongs", "templates/chunks/props/tree-round.json", @"""_material"":\s*\{", @"""_material"": { ""Texture"": ⟦""fonts/DejaVuSans.ttf"", ", "levels/level-01.json", "._material.Texture", "\"fonts/DejaVuSans.ttf\" is a font, not a texture"),
         new BadValue("a missing chunk template", "levels/level-01.json", @"\{\s*""template"":\s*""templates/chunks/meadow.json""\s*\}", @"{ ""template"": ⟦""templates/chunks/nowhere.json"" }", "levels/level-01.json", ".template", "template file \"templates/chunks/nowhere.json\" not found in the content folder"),
         new BadValue("a negative steering field", "levels/level-01.json", @"""_fieldWidth"":\s*[-0-9.]+", @"""_fieldWidth"": ⟦-4", "levels/level-01.json", "._fieldWidth", "expected a number of at least 0, got -4"),
+        new BadValue("a camera role with no camera", "levels/level-01.json", @"""_virtualCamera"":\s*\{[^}]*\}", @"""_virtualCamera"": ⟦null", "levels/level-01.json", "._virtualCamera", "expected a value here, got null"),
         new BadValue("a negative chunk weight", "levels/level-04.json", @"""_spawnChance"":\s*[-0-9.]+", @"""_spawnChance"": ⟦-2", "levels/level-04.json", "._spawnChance", "expected a number of at least 0, got -2"),
         new BadValue("a chunk preset with no chunk", "levels/level-04.json", @"""_chunkPrefab"":\s*\{[^}]*\}", @"""_chunkPrefab"": ⟦null", "levels/level-04.json", "._chunkPrefab", "expected a value here, got null"));
 
