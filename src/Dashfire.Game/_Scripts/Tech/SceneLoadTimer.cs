@@ -6,7 +6,7 @@ namespace Dashfire.Game;
 /// <summary>Loads a scene by name a set time after its own scene started, in game time.</summary>
 public sealed class SceneLoadTimer : Component
 {
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private string _sceneName = "";
 
     [DesignerField(Min = 0)]
