@@ -244,7 +244,7 @@ internal static class CopyPlans
         Expression body = Expression.MemberInit(made, bindings);
         if (!typeof(T).IsValueType)
         {
-            body = Expression.Condition(Expression.Equal(source, Expression.Constant(null, typeof(T))), source, body);
+            body = Expression.Condition(Expression.ReferenceEqual(source, Expression.Constant(null, typeof(T))), source, body);
         }
 
         return Expression.Lambda<Func<TemplateRemap, T, T>>(body, remap, source).Compile();
