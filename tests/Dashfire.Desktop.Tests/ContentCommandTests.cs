@@ -23,7 +23,7 @@ public sealed class ContentCommandTests
             {
               "name": "Broken",
               "objects": [
-                { "name": "A", "components": [ { "type": "SceneLoadTimer", "_delay": "soon" } ] },
+                { "name": "A", "components": [ { "type": "SceneLoadTimer", "_sceneName": "Broken", "_delay": "soon" } ] },
                 { "name": "B", "components": [ { "type": "NoSuchComponent" } ] }
               ]
             }

@@ -26,6 +26,8 @@ internal sealed class ContentSession
 
     public ComponentRegistry Registry => _library.Registry;
 
+    public string ContentFolder => _library.ContentFolder;
+
     public Func<string, int> Layers => _library.LayerResolver;
 
     /// <summary>Stand-ins for placed templates that failed; paths through them fail without a second message.</summary>
