@@ -31,9 +31,10 @@ internal static class GameProcess
 
     /// <summary>
     /// Runs the game with <paramref name="args"/> and a fresh data folder of its own (unless the
-    /// arguments name one). <paramref name="environment"/> sets variables; a null value removes one.
+    /// arguments name one, or <paramref name="ownDataFolder"/> is false). <paramref name="environment"/>
+    /// sets variables; a null value removes one.
     /// </summary>
-    public static async Task<GameRun> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static async Task<GameRun> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool ownDataFolder = true)
     {
         using var dataFolder = new TempFolder();
         var startInfo = new ProcessStartInfo(DotnetHost())
@@ -44,7 +45,7 @@ internal static class GameProcess
         };
         startInfo.ArgumentList.Add(GameAssembly);
         var argList = args.ToList();
-        if (!argList.Contains("--data-dir"))
+        if (ownDataFolder && !argList.Contains("--data-dir"))
         {
             startInfo.ArgumentList.Add("--data-dir");
             startInfo.ArgumentList.Add(dataFolder.FullPath);

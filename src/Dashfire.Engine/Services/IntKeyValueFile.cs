@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Security;
 using System.Text.Json;
-using Microsoft.Win32.SafeHandles;
 
 namespace Dashfire.Engine.Services;
 
@@ -113,7 +112,7 @@ internal sealed class IntKeyValueFile
         byte[]? bytes;
         try
         {
-            bytes = ReadRegularFile(path);
+            bytes = BoundedFile.Read(path, MaxFileBytes);
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
@@ -162,54 +161,6 @@ internal sealed class IntKeyValueFile
         {
             _log.Error($"{path}: ignored what is not a whole number that fits in an int ({what}); the file could not be set aside, so it is left as it is.");
         }
-    }
-
-    /// <summary>The file's bytes (at most one more than the limit), or null when there is no file.</summary>
-    private static byte[]? ReadRegularFile(string path)
-    {
-        if (UnixFiles.Available)
-        {
-            using var handle = UnixFiles.OpenRegularForReading(path, out var length);
-            return handle is null ? null : ReadBounded(handle, length);
-        }
-
-        var info = new FileInfo(path);
-        if (!info.Exists)
-        {
-            return Directory.Exists(path) ? throw new IOException("it is a folder, not a file") : null;
-        }
-
-        using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return ReadBounded(file, info.Length);
-    }
-
-    // Reads no more than one byte past the limit, even from a file that grows while it is read.
-    private static byte[] ReadBounded(SafeFileHandle handle, long length)
-    {
-        var buffer = new byte[(int)Math.Clamp(length, 0, MaxFileBytes) + 1];
-        var total = 0;
-        while (true)
-        {
-            if (total == buffer.Length)
-            {
-                if (buffer.Length > MaxFileBytes)
-                {
-                    break;
-                }
-
-                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxFileBytes + 1));
-            }
-
-            var read = RandomAccess.Read(handle, buffer.AsSpan(total), total);
-            if (read == 0)
-            {
-                break;
-            }
-
-            total += read;
-        }
-
-        return buffer[..total];
     }
 
     /// <summary>

@@ -18,6 +18,7 @@ internal static partial class UnixFiles
     private const uint WantTypeAndSize = 0x1 | 0x200;
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
+    private const int FolderType = 0x4000;
     private const int NoSuchFile = 2;
 
     /// <summary>Whether the calls below can be used (Linux only).</summary>
@@ -50,7 +51,9 @@ internal static partial class UnixFiles
         if ((mode & TypeMask) != RegularType)
         {
             handle.Dispose();
-            throw new IOException("it is not a regular file (a device, a pipe or a socket)");
+            throw new IOException((mode & TypeMask) == FolderType
+                ? "it is a folder, not a file"
+                : "it is not a regular file (a device, a pipe or a socket)");
         }
 
         length = BitConverter.ToInt64(status[40..48]);
