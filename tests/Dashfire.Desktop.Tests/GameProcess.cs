@@ -37,7 +37,7 @@ internal static class GameProcess
     public static async Task<GameRun> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool ownDataFolder = true)
     {
         using var dataFolder = new TempFolder();
-        var startInfo = new ProcessStartInfo(DotnetHost())
+        var startInfo = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -88,27 +88,5 @@ internal static class GameProcess
         return new GameRun(process.ExitCode, await output, await error);
     }
 
-    private static string FindGameAssembly()
-    {
-        var path = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .SingleOrDefault(attribute => attribute.Key == "DesktopGameAssembly")?.Value;
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
-        {
-            throw new FileNotFoundException($"The built game is not at \"{path}\"; build src/Dashfire.Desktop first.", path);
-        }
-
-        return path;
-    }
-
-    // The same host that runs the tests, so the game runs on the same runtime.
-    private static string DotnetHost()
-    {
-        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
-        {
-            return host;
-        }
-
-        var current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
-    }
+    private static string FindGameAssembly() => DotnetHost.RecordedAssembly(typeof(GameProcess).Assembly, "DesktopGameAssembly");
 }
