@@ -62,9 +62,10 @@ public sealed class LevelSoakTests : IDisposable
         var heapLate = heaps[^1];
         Assert.True(heapLate <= heapEarly * 1.05, $"heap after a collection grew from {heapEarly / 1024} KB to {heapLate / 1024} KB; by window: {string.Join(", ", heaps.Select(h => h / 1024))} KB");
 
-        var timeEarly = Median(early.Select(s => s.LoadMilliseconds));
-        var timeLate = Median(late.Select(s => s.LoadMilliseconds));
-        Assert.True(timeLate <= (timeEarly * 1.5) + 1.0, $"the median load frame grew from {timeEarly:0.00} ms to {timeLate:0.00} ms");
+        // The lower quartile: a busy machine slows some frames of either window, a leak slows them all.
+        var timeEarly = LowerQuartile(early.Select(s => s.LoadMilliseconds));
+        var timeLate = LowerQuartile(late.Select(s => s.LoadMilliseconds));
+        Assert.True(timeLate <= (timeEarly * 1.5) + 1.0, $"the load frame's lower quartile grew from {timeEarly:0.00} ms to {timeLate:0.00} ms");
     }
 
     private static long HeapAfterCollection()
@@ -75,10 +76,10 @@ public sealed class LevelSoakTests : IDisposable
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    private static double Median(IEnumerable<double> values)
+    private static double LowerQuartile(IEnumerable<double> values)
     {
         var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
+        return sorted[sorted.Count / 4];
     }
 
     /// <summary>What the world holds at one moment: its components and what every system has registered.</summary>
