@@ -93,7 +93,8 @@ internal sealed class CommandLine
 
     public CommandLine()
     {
-        _benchRender.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
+        // The benchmark keeps every frame's time; a million frames is hours of measuring already.
+        _benchRender.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1, maximum: 1_000_000);
         _frames.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
         _seconds.CustomParser = static result => OptionValues.ParsePositiveSeconds(result);
         _seed.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: int.MinValue);

@@ -74,12 +74,18 @@ internal sealed class ContentMutator(RandomGenerator random, IReadOnlyList<strin
     private (string, string) MutateTree(string path, string text)
     {
         JsonNode? root;
+        var nodes = new List<JsonNode>();
         try
         {
             root = JsonNode.Parse(text, documentOptions: ReadOptions);
+            if (root is not null)
+            {
+                Collect(root, nodes);
+            }
         }
-        catch (JsonException)
+        catch (Exception exception) when (exception is JsonException or ArgumentException)
         {
+            // Already broken past what the tree can hold (a duplicate key, say): keep breaking bytes.
             return MutateBytes(text);
         }
 
@@ -88,8 +94,6 @@ internal sealed class ContentMutator(RandomGenerator random, IReadOnlyList<strin
             return MutateBytes(text);
         }
 
-        var nodes = new List<JsonNode>();
-        Collect(root, nodes);
         var target = nodes[random.Range(0, nodes.Count)];
         string what;
         if (target.Parent is JsonObject owner && random.Value < 0.25f)

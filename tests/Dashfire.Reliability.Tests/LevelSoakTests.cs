@@ -10,11 +10,13 @@ namespace Dashfire.Reliability.Tests;
 /// </summary>
 public sealed class LevelSoakTests : IDisposable
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
     private const int FramesPerLevel = 20;
     private readonly TestGame _game = new();
 
-    public LevelSoakTests()
+    public LevelSoakTests(Xunit.Abstractions.ITestOutputHelper output)
     {
+        _output = output;
         var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, _game.World.Audio.Sounds);
         var (buildList, errors) = library.LoadBuildList();
         Assert.Empty(errors);
@@ -62,9 +64,12 @@ public sealed class LevelSoakTests : IDisposable
         var heapLate = heaps[^1];
         Assert.True(heapLate <= heapEarly * 1.05, $"heap after a collection grew from {heapEarly / 1024} KB to {heapLate / 1024} KB; by window: {string.Join(", ", heaps.Select(h => h / 1024))} KB");
 
+        _output.WriteLine($"{loads} level loads; heap after a collection by window: {string.Join(", ", heaps.Select(h => h / 1024))} KB; live components at most {Census.MaxComponents(early)} early and {Census.MaxComponents(late)} late");
+
         // The lower quartile: a busy machine slows some frames of either window, a leak slows them all.
         var timeEarly = LowerQuartile(early.Select(s => s.LoadMilliseconds));
         var timeLate = LowerQuartile(late.Select(s => s.LoadMilliseconds));
+        _output.WriteLine($"load frame, lower quartile: {timeEarly:0.00} ms early, {timeLate:0.00} ms late");
         Assert.True(timeLate <= (timeEarly * 1.5) + 1.0, $"the load frame's lower quartile grew from {timeEarly:0.00} ms to {timeLate:0.00} ms");
     }
 
@@ -116,6 +121,8 @@ public sealed class LevelSoakTests : IDisposable
                 && after.Bodies <= before.Bodies * 1.02 && after.Routines <= before.Routines * 1.02 && after.Tweens <= before.Tweens * 1.02 && after.StaticRenderers <= before.StaticRenderers * 1.02,
                 $"what the systems hold grew:\n  early {before}\n  late  {after}");
         }
+
+        public static int MaxComponents(IEnumerable<(Census Census, long Heap, double LoadMilliseconds)> samples) => samples.Max(s => s.Census.Components);
 
         private static Census Max(IEnumerable<Census> censuses) => censuses.Aggregate((a, b) => new Census(
             Math.Max(a.Components, b.Components),
