@@ -20,7 +20,6 @@ public sealed class CommandLineTests
         { ["--level", "2147483647"], ["--level", "at most 2147483645", "2147483647"] },
         { ["--level", "2147483648"], ["--level", "between 1 and 2147483645", "2147483648"] },
         { ["--level", "0"], ["--level", "at least 1"] },
-        { ["--bench-render", "2147483647"], ["--bench-render", "at most 1000000"] },
     };
 
     [Theory]

@@ -43,4 +43,13 @@ public sealed class StartupEdgeTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(Directory.Exists(Path.Combine(home.FullPath, ".local", "share", "dashfire")), run.ToString());
     }
+
+    [Fact]
+    public async Task A_benchmark_length_that_could_not_be_held_is_refused_before_anything_runs()
+    {
+        var run = await GameProcess.RunAsync(["--bench-render", "2147483647"], GameProcess.NoDisplay);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("--bench-render must be at most 1000000", run.Error);
+    }
 }

@@ -8,6 +8,7 @@ namespace Dashfire.Reliability.Tests;
 /// A thousand level loads in one process, as a long session plays them: what is alive, the heap
 /// after a collection and the time of the frame that loads a level stay where they were.
 /// </summary>
+[Collection(SoakCollection.Name)]
 public sealed class LevelSoakTests : IDisposable
 {
     private readonly Xunit.Abstractions.ITestOutputHelper _output;
@@ -138,4 +139,11 @@ public sealed class LevelSoakTests : IDisposable
             Math.Max(a.Routines, b.Routines),
             Math.Max(a.Tweens, b.Tweens)));
     }
+}
+
+/// <summary>The soak weighs the whole process's heap, so nothing else of this assembly may run beside it.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SoakCollection
+{
+    public const string Name = "Soak";
 }

@@ -19,6 +19,13 @@ public sealed class DataFolderLock : IDisposable
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         var path = Path.Combine(folder, FileName);
+        if (new FileInfo(path).LinkTarget is { } target)
+        {
+            // Opening it would create or lock whatever the link names, outside the folder.
+            problem = $"the lock file \"{path}\" is a link (to \"{target}\"); remove it";
+            return null;
+        }
+
         try
         {
             // An exclusive share is an advisory lock on Unix as well (flock), released by the kernel on exit.

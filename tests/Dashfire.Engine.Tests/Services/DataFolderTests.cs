@@ -40,4 +40,18 @@ public sealed class DataFolderTests
         using var second = DataFolderLock.TryAcquire(data.FullPath, out _);
         Assert.NotNull(second);
     }
+
+    [Fact]
+    public void A_lock_file_planted_as_a_link_is_refused_and_its_target_never_created()
+    {
+        using var data = new TempFolder();
+        using var outside = new TempFolder();
+        var target = outside.PathOf("created-by-the-game");
+        File.CreateSymbolicLink(data.PathOf(DataFolderLock.FileName), target);
+
+        Assert.Null(DataFolderLock.TryAcquire(data.FullPath, out var problem));
+
+        Assert.Contains("is a link", problem, StringComparison.Ordinal);
+        Assert.False(File.Exists(target));
+    }
 }
