@@ -133,13 +133,13 @@ internal sealed class IntKeyValueFile
         if (problem is not null)
         {
             _values.Clear();
-            if (SetAside(path) is { } aside)
+            if (SetAside(path, out var failure) is { } aside)
             {
                 _log.Warning($"{path} was damaged ({problem}); kept it as {aside} and started from defaults.");
             }
             else
             {
-                _log.Error($"{path} was damaged ({problem}) and could not be set aside; using defaults without writing over it.");
+                _log.Error($"{path} was damaged ({problem}) and could not be set aside ({failure}); using defaults without writing over it.");
             }
 
             return;
@@ -151,15 +151,15 @@ internal sealed class IntKeyValueFile
         }
 
         // The good keys stay; the original is kept so a hand edit that went wrong is not lost.
-        var what = string.Join("; ", dropped);
-        if (SetAside(path) is { } copy)
+        var what = string.Join("; ", dropped.Take(5)) + (dropped.Count > 5 ? $"; and {dropped.Count - 5} more" : "");
+        if (SetAside(path, out var notMoved) is { } copy)
         {
             _log.Warning($"{path}: dropped what is not a whole number that fits in an int ({what}); kept the other {_values.Count} key(s) and the original file as {copy}.");
             Save();
         }
         else
         {
-            _log.Error($"{path}: ignored what is not a whole number that fits in an int ({what}); the file could not be set aside, so it is left as it is.");
+            _log.Error($"{path}: ignored what is not a whole number that fits in an int ({what}); the file could not be set aside ({notMoved}), so it is left as it is.");
         }
     }
 
@@ -223,19 +223,20 @@ internal sealed class IntKeyValueFile
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
 
-    /// <summary>Moves the file to a free <c>.corrupt-N</c> name beside it; null (and nothing moved) when that fails.</summary>
-    private string? SetAside(string path)
+    /// <summary>Moves the file to a free <c>.corrupt-N</c> name beside it; null (nothing moved, and no more writes) when that fails.</summary>
+    private string? SetAside(string path, out string failure)
     {
         try
         {
             var aside = FreeAsidePath(path);
             File.Move(path, aside, overwrite: false);
+            failure = "";
             return aside;
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
             _canWrite = false;
-            _log.Error($"Could not set {path} aside: {ex.Message}.");
+            failure = ex.Message;
             return null;
         }
     }
