@@ -1,4 +1,3 @@
-using Dashfire.Engine.Audio;
 using Dashfire.Engine.Content;
 using Dashfire.Game;
 
@@ -38,7 +37,7 @@ internal static class GameContent
         return Path.Combine(AppContext.BaseDirectory, FolderName);
     }
 
-    public static ContentLibrary CreateLibrary(string folder) => DashfireGame.CreateContentLibrary(folder, new SoundBank());
+    public static ContentLibrary CreateLibrary(string folder) => DashfireGame.CreateContentLibrary(folder, GameSounds.CreateBank());
 
     private static bool HasBuildList(string folder) => File.Exists(Path.Combine(folder, ContentLibrary.BuildListFile));
 }

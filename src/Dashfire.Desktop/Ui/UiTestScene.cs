@@ -7,6 +7,7 @@ using Dashfire.Engine.Feedback;
 using Dashfire.Engine.Mathematics;
 using Dashfire.Engine.Scenes;
 using Dashfire.Engine.UI;
+using Dashfire.Game;
 
 namespace Dashfire.Desktop.Ui;
 
@@ -32,7 +33,7 @@ internal static class UiTestScene
 
     private static void Build(SceneBuilder scene)
     {
-        var sounds = new SoundBank();
+        var sounds = GameSounds.CreateBank();
 
         var camera = scene.CreateObject("Main Camera");
         camera.AddComponent<MainCamera>();
@@ -46,7 +47,7 @@ internal static class UiTestScene
         worldBar.Size = new Vector2(260f, 34f);
 
         var music = scene.CreateObject("Music").AddComponent<AudioSource>();
-        music.Clip = sounds.Get(SoundBank.MusicMenu);
+        music.Clip = sounds.Get(GameSounds.MusicMenu);
         music.Loop = true;
         music.Group = AudioGroup.Music;
         music.Volume = 0.6f;
@@ -130,7 +131,7 @@ internal static class UiTestScene
         var feedback = scene.CreateObject("Tap Feedback", tap.Transform);
         driver.TapFeedback = feedback.AddComponent<FeedbackPlayer>();
         feedback.AddComponent<ScalePunchFeedback>().Target = count.Transform;
-        feedback.AddComponent<SoundFeedback>().Clip = sounds.Get(SoundBank.Click);
+        feedback.AddComponent<SoundFeedback>().Clip = sounds.Get(GameSounds.Click);
         feedback.AddComponent<HapticFeedback>().Kind = HapticKind.Selection;
 
         var loading = Text(scene, "Loading Caption", panel.Transform, "LOADING 0%", 44f, Ink.WithAlpha(0.7f));
@@ -225,7 +226,7 @@ internal static class UiTestScene
         var feedback = scene.CreateObject("Play Feedback", play.Transform);
         var player = feedback.AddComponent<FeedbackPlayer>();
         feedback.AddComponent<ScalePunchFeedback>().Target = play.Transform;
-        feedback.AddComponent<SoundFeedback>().Clip = sounds.Get(SoundBank.Coin);
+        feedback.AddComponent<SoundFeedback>().Clip = sounds.Get(GameSounds.Coin);
         feedback.AddComponent<HapticFeedback>().Kind = HapticKind.MediumImpact;
         play.Button.OnClick.AddListener(player.Play);
     }
