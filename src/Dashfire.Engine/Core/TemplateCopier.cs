@@ -10,7 +10,11 @@ namespace Dashfire.Engine.Core;
 /// </summary>
 internal sealed class TemplateCopier
 {
+    // The compiler's copy method of a record class.
+    private const string CloneMethod = "<Clone>$";
+
     private readonly Dictionary<Type, FieldInfo[]> _designerFields = [];
+    private readonly Dictionary<Type, FieldInfo[]> _recordFields = [];
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> _componentPairs = [];
 
@@ -106,10 +110,47 @@ internal sealed class TemplateCopier
                     return copy;
                 }
 
+            case not null when IsRecordClass(value.GetType()):
+                return RemapRecord(value);
+
             default:
                 // Strings, numbers, enums, value records, templates and assets are shared as they are.
                 return value;
         }
+    }
+
+    // A record class (a click binding, say) may hold references into the tree; the copy gets its
+    // own record pointing at the copied objects. One that points nowhere inside stays shared.
+    private object RemapRecord(object record)
+    {
+        var fields = RecordFields(record.GetType());
+        object? copy = null;
+        foreach (var field in fields)
+        {
+            var original = field.GetValue(record);
+            var remapped = Remap(original, field.FieldType);
+            if (!ReferenceEquals(original, remapped))
+            {
+                copy ??= record.GetType().GetMethod(CloneMethod)!.Invoke(record, null)!;
+                field.SetValue(copy, remapped);
+            }
+        }
+
+        return copy ?? record;
+    }
+
+    private static bool IsRecordClass(Type type) =>
+        !type.IsValueType && type.GetMethod(CloneMethod, BindingFlags.Public | BindingFlags.Instance) is not null;
+
+    private FieldInfo[] RecordFields(Type type)
+    {
+        if (!_recordFields.TryGetValue(type, out var fields))
+        {
+            fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            _recordFields[type] = fields;
+        }
+
+        return fields;
     }
 
     private FieldInfo[] DesignerFields(Type type)
