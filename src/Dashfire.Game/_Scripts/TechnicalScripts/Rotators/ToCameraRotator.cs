@@ -4,7 +4,8 @@ namespace Dashfire.Game;
 
 /// <summary>
 /// Turns the object's forward axis towards the camera that was the main camera when the object was
-/// created (signs, billboards), keeping the world up as up.
+/// created (signs, billboards), keeping the world up as up. Made before the scene's camera, it takes
+/// the main camera of its first frame instead.
 /// </summary>
 public sealed class ToCameraRotator : Component, IUpdatable
 {
@@ -23,9 +24,16 @@ public sealed class ToCameraRotator : Component, IUpdatable
     {
         _transform = Transform;
         _cameraTransform = World.Cameras.Main?.Transform;
+    }
+
+    // Scenery built while its scene is still loading may come before the camera; by the start step
+    // every object of the scene exists, so look once more.
+    protected override void Start()
+    {
+        _cameraTransform ??= World.Cameras.Main?.Transform;
         if (_cameraTransform is null)
         {
-            Log.Warning($"{nameof(ToCameraRotator)} on '{Transform.PathFromRoot}': the scene has no main camera yet; the object keeps its rotation.");
+            Log.Warning($"{nameof(ToCameraRotator)} on '{Transform.PathFromRoot}': the scene has no main camera; the object keeps its rotation.");
         }
     }
 }
