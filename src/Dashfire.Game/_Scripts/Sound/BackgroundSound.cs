@@ -32,6 +32,7 @@ public sealed class BackgroundSound : Component
         if (_backgroundSound.Count > 0 && _playCoroutine is null)
         {
             _playCoroutine = StartRoutine(Play());
+            Log.Info($"Music: a random playlist of {string.Join(", ", _backgroundSound.Select(clip => clip.Name))}.");
         }
     }
 
