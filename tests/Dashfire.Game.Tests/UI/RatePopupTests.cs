@@ -101,6 +101,30 @@ public sealed class RatePopupTests : IDisposable
         Assert.Equal(1, Game.World.Preferences.GetInt(RatePromptHook.AskedPreferenceKey));
     }
 
+    [Fact]
+    public void Leaving_before_the_prompt_shows_keeps_the_ask_for_the_next_win()
+    {
+        var popup = Boot(new AppServices(new Log(), _launcher, "dashfire"));
+        popup.GameObject.SetActive(false);
+        var hookObject = Game.World.Add(TestGame.Build("Rate Hook"));
+        var hook = Designer.Set(hookObject.AddComponent<RatePromptHook>(), "_ratePopup", popup);
+
+        hook.StartActionOnWin();
+        hook.StartActionOnWin();
+        Game.StepSeconds(0.5);
+        Game.World.Destroy(hookObject);
+        Game.StepSeconds(2);
+
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal(0, Game.World.Preferences.GetInt(RatePromptHook.AskedPreferenceKey));
+
+        var nextHook = Designer.Set(Game.World.Add(TestGame.Build("Next Rate Hook")).AddComponent<RatePromptHook>(), "_ratePopup", popup);
+        nextHook.StartActionOnWin();
+        Game.StepSeconds(1.5);
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.True(nextHook.WasAsked);
+    }
+
     private RatePopup Boot(IAppServices app)
     {
         var log = new Log();

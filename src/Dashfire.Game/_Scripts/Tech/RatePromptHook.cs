@@ -6,7 +6,8 @@ namespace Dashfire.Game;
 /// <summary>
 /// Asks for a rating where the designer placed it: list this object on the level's finish action
 /// and, on the first win of that level, the prompt opens after a short pause (so the win window
-/// shows first). It asks once per player; the preferences store remembers that it did.
+/// shows first). It asks once per player; the preferences store remembers that it did, from the
+/// moment the prompt is really shown (leaving during the pause does not use the one ask up).
 /// </summary>
 public sealed class RatePromptHook : Component, IFinishable
 {
@@ -20,6 +21,8 @@ public sealed class RatePromptHook : Component, IFinishable
     [DesignerField]
     private float _delay = 1.2f;
 
+    private Routine? _pending;
+
     public bool WasAsked => World.Preferences.GetInt(AskedPreferenceKey) != 0;
 
     public void StartActionOnWin() => Ask();
@@ -31,13 +34,12 @@ public sealed class RatePromptHook : Component, IFinishable
     /// <summary>Offers the prompt after the pause, unless it was offered before.</summary>
     public void Ask()
     {
-        if (_ratePopup is null || WasAsked)
+        if (_ratePopup is null || WasAsked || _pending is { IsRunning: true })
         {
             return;
         }
 
-        World.Preferences.SetInt(AskedPreferenceKey, 1);
-        StartRoutine(OpenAfterDelay());
+        _pending = StartRoutine(OpenAfterDelay());
     }
 
     protected override void Awake() => RequiredReference.Check(this, _ratePopup, nameof(_ratePopup));
@@ -46,6 +48,7 @@ public sealed class RatePromptHook : Component, IFinishable
     {
         // Real time: the win may already have slowed or stopped the game clock.
         yield return Wait.RealSeconds(_delay);
+        World.Preferences.SetInt(AskedPreferenceKey, 1);
         _ratePopup.Open();
     }
 }
