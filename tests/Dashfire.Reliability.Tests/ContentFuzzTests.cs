@@ -105,7 +105,7 @@ public sealed class ContentFuzzTests(ITestOutputHelper output) : IDisposable
         using var game = new TestGame();
         try
         {
-            var library = DashfireGame.CreateContentLibrary(_folder.FullPath, game.World.Audio.Sounds);
+            var library = DashfireGame.CreateContentLibrary(_folder.FullPath, GameSounds.CreateBank());
             var buildList = library.LoadBuildList().BuildList;
             for (var i = 0; i < buildList.Count; i++)
             {

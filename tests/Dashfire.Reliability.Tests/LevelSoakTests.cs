@@ -18,7 +18,7 @@ public sealed class LevelSoakTests : IDisposable
     public LevelSoakTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         _output = output;
-        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, _game.World.Audio.Sounds);
+        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, GameSounds.CreateBank());
         var (buildList, errors) = library.LoadBuildList();
         Assert.Empty(errors);
         for (var i = 0; i < buildList.Count; i++)

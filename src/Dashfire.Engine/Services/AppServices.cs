@@ -47,8 +47,7 @@ public sealed class AppServices : IAppServices
 
         try
         {
-            _launcher.Launch(target);
-            return true;
+            return _launcher.Launch(target);
         }
         catch (Exception ex)
         {

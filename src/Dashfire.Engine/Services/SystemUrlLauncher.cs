@@ -72,16 +72,18 @@ public sealed class SystemUrlLauncher : IUrlLauncher
         return Path.Combine("/usr/bin", program);
     }
 
-    public void Launch(string address)
+    public bool Launch(string address)
     {
         try
         {
             // Not waited for: the handler lives on after the game has moved on.
             using var process = Process.Start(_createStartInfo(address));
+            return true;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             _log.Warning($"Could not open {address}: {ex.Message}");
+            return false;
         }
     }
 

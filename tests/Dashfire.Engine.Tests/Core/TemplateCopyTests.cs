@@ -57,6 +57,27 @@ public sealed class TemplateCopyTests : IDisposable
     }
 
     [Fact]
+    public void A_click_binding_inside_a_template_calls_the_copy_not_the_template()
+    {
+        var menu = new GameObject("Menu");
+        var counter = menu.AddComponent<Marker>();
+        var button = new GameObject("Button");
+        button.Transform.SetParent(menu.Transform);
+        var control = button.AddComponent<Button>();
+        control.Bindings.Add(new ClickBinding(counter, nameof(Marker.Touch)));
+        control.Bindings.Add(new ClickBinding(_outside.AddComponent<Marker>(), nameof(Marker.Touch)));
+
+        var copy = _game.World.Instantiate(menu, Vector3.Zero, Quaternion.Identity);
+        var copiedButton = copy.Transform.Find("Button")!.GameObject.GetComponent<Button>()!;
+        copiedButton.Click();
+
+        Assert.Same(copy.GetComponent<Marker>(), copiedButton.Bindings[0].Target);
+        Assert.Same(_outside.GetComponent<Marker>(), copiedButton.Bindings[1].Target);
+        Assert.Equal((1, 0), (copy.GetComponent<Marker>()!.Touches, counter.Touches));
+        Assert.Same(counter, control.Bindings[0].Target);
+    }
+
+    [Fact]
     public void The_template_never_changes_when_its_copy_does()
     {
         var copy = _game.World.Instantiate(_template);
@@ -182,7 +203,12 @@ public sealed class TemplateCopyTests : IDisposable
 
     private sealed record Preset(string Name, int Weight);
 
-    private sealed class Marker : Component;
+    private sealed class Marker : Component
+    {
+        public int Touches { get; private set; }
+
+        public void Touch() => Touches++;
+    }
 
     private sealed class Links : Component
     {
