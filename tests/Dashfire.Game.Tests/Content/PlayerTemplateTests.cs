@@ -11,11 +11,11 @@ using Dashfire.Testing;
 
 namespace Dashfire.Game.Tests.Content;
 
-/// <summary>The player's character as the content folder makes it, run on a plain track with a test jump pad.</summary>
+/// <summary>The player's character as the content folder makes it, run on a plain track with a jump trampoline.</summary>
 public sealed class PlayerTemplateTests : IDisposable
 {
     private const string PlayerTemplate = "templates/player.json";
-    private const string JumpPadTemplate = "templates/dev/test-jump-pad.json";
+    private const string TrampolineTemplate = "templates/interactables/jump-trampoline.json";
     private const float PadZ = 30f;
 
     private readonly ContentLibrary _library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, new SoundBank());
@@ -24,7 +24,7 @@ public sealed class PlayerTemplateTests : IDisposable
     public PlayerTemplateTests()
     {
         var player = Load(PlayerTemplate);
-        var pad = Load(JumpPadTemplate);
+        var pad = Load(TrampolineTemplate);
         _game.AddScene("Template run", scene =>
         {
             var level = scene.CreateObject("SceneController");
@@ -100,7 +100,7 @@ public sealed class PlayerTemplateTests : IDisposable
     }
 
     [Fact]
-    public void Running_onto_the_test_jump_pad_throws_the_character_into_a_somersaulting_jump_that_lands_on_the_track()
+    public void Running_onto_the_jump_trampoline_throws_the_character_into_a_somersaulting_jump_that_lands_on_the_track()
     {
         var highest = 0f;
         var lowestUp = 1f;
@@ -118,11 +118,44 @@ public sealed class PlayerTemplateTests : IDisposable
         }
 
         Assert.InRange(startedJumpAt, PadZ - 2f, PadZ + 1f);
-        Assert.Equal(3f, highest, 1e-3f);
+        Assert.Equal(5f, highest, 1e-3f);
         Assert.True(lowestUp < -0.99f, "the character should have turned upside down in its somersault");
         Assert.Equal(0f, Player.Transform.Position.Y, 1e-4f);
         Assert.True(Player.Transform.Up.Y > 0.999f, "the character should land upright");
         Assert.Equal(1, Loads);
+        Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_flight_trampoline_lifts_the_character_with_its_plane_and_trails_into_the_lane_and_the_end_gate_lands_it()
+    {
+        _game.World.Instantiate(Load("templates/interactables/flight-trampoline.json"), new Vector3(0f, 0f, 90f), Quaternion.Identity);
+        _game.World.Instantiate(Load("templates/interactables/flight-end-gate.json"), new Vector3(0f, 0f, 200f), Quaternion.Identity);
+        var plane = Player.Transform.Find("Plane Parent")!;
+        var trails = new List<TrailRenderer>();
+        Player.GameObject.GetComponentsInChildren(trails, includeInactive: true);
+        var flewAt = float.NaN;
+        var trailPoints = 0;
+        var planeShown = false;
+        while (Player.Transform.Position.Z < 260f)
+        {
+            _game.Step();
+            if (float.IsNaN(flewAt) && Player.Transform.Position.Y >= GlobalVariables.FlightHeight - 1e-3f)
+            {
+                flewAt = Player.Transform.Position.Z;
+                planeShown = plane.GameObject.ActiveSelf && plane.LocalScale == Vector3.One;
+            }
+
+            trailPoints = Math.Max(trailPoints, trails.Max(t => t.PointCount));
+        }
+
+        Assert.InRange(flewAt, 90f, 110f);
+        Assert.True(planeShown, "the plane should be out at full size in the lane");
+        Assert.True(trailPoints > 10, $"the wing-tip trails should streak behind the plane (at most {trailPoints} points)");
+        Assert.Equal(0f, Player.Transform.Position.Y, 1e-4f);
+        Assert.False(plane.GameObject.ActiveSelf);
+        Assert.All(trails, trail => Assert.False(trail.Enabled));
+        Assert.Equal(14f, Player.PlayerUnitMover.TargetSpeed);
         Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
     }
 }

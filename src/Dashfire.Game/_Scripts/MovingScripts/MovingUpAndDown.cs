@@ -10,7 +10,11 @@ namespace Dashfire.Game;
 /// forth between the amplitude below and above, one leg per duration. Each leg kills every tween
 /// of the object's transform first, so nothing else may tween the same object.
 /// </summary>
-public sealed class MovingUpAndDown : Component
+/// <remarks>
+/// The legs are eased here rather than by tweens: coins bob all along the track, and a tween made
+/// for every leg of every coin would leave garbage behind on frames of steady play.
+/// </remarks>
+public sealed class MovingUpAndDown : Component, IUpdatable
 {
     [DesignerField]
     private bool _isMovingUpAndDown = true;
@@ -25,6 +29,10 @@ public sealed class MovingUpAndDown : Component
     private float _moveUpAndDownAmplitude = 0.4f;
 
     private Vector3 _defaultPosition;
+    private Vector3 _legFrom;
+    private Vector3 _legTo;
+    private float _legElapsed;
+    private bool _legRunning;
 
     protected override void Start()
     {
@@ -35,7 +43,18 @@ public sealed class MovingUpAndDown : Component
         }
     }
 
-    protected override void OnDestroy() => Transform.KillTweens();
+    public void Update()
+    {
+        if (!_legRunning)
+        {
+            return;
+        }
+
+        _legElapsed += Time.DeltaTime;
+        var t = _durationOfMoveUpAndDown > 0f ? _legElapsed / _durationOfMoveUpAndDown : 1f;
+        Transform.LocalPosition = t >= 1f ? _legTo : Vector3.Lerp(_legFrom, _legTo, Easing.Evaluate(_easeOfMoveUpAndDown, t));
+        _legRunning = t < 1f;
+    }
 
     private IEnumerator<Wait> MoveUpAndDown()
     {
@@ -44,10 +63,17 @@ public sealed class MovingUpAndDown : Component
         while (true)
         {
             Transform.KillTweens();
-            var offset = Vector3.UnitY * (goingUp ? _moveUpAndDownAmplitude : -_moveUpAndDownAmplitude);
-            Transform.LocalMoveTo(_defaultPosition + offset, _durationOfMoveUpAndDown).SetEase(_easeOfMoveUpAndDown);
+            StartLeg(_defaultPosition + (Vector3.UnitY * (goingUp ? _moveUpAndDownAmplitude : -_moveUpAndDownAmplitude)));
             goingUp = !goingUp;
             yield return wait;
         }
+    }
+
+    private void StartLeg(Vector3 target)
+    {
+        _legFrom = Transform.LocalPosition;
+        _legTo = target;
+        _legElapsed = 0f;
+        _legRunning = true;
     }
 }
