@@ -158,4 +158,43 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.Equal(14f, Player.PlayerUnitMover.TargetSpeed);
         Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_speed_zone_throws_the_character_forward_with_the_boost_effects_of_both_and_a_stone_bursts_around_it()
+    {
+        _game.World.Instantiate(Load("templates/interactables/speed-zone.json"), new Vector3(0f, 0f, 90f), Quaternion.Identity);
+        _game.World.Instantiate(Load("templates/interactables/stone-obstacle.json"), new Vector3(0f, 0f, 160f), Quaternion.Identity);
+        var zone = _game.World.Find("Speed Zone")!;
+        var stone = _game.World.Find("Stone Obstacle")!;
+        var fastest = 0f;
+        var zoneBurst = 0;
+        var streaks = 0;
+        while (Player.Transform.Position.Z < 150f)
+        {
+            _game.Step();
+            fastest = Math.Max(fastest, Player.PlayerUnitMover.CurrentSpeed);
+            zoneBurst = Math.Max(zoneBurst, zone.Transform.Find("Burst")!.GameObject.GetComponent<ParticleEffect>()!.ParticleCount);
+            streaks = Math.Max(streaks, Player.PlayerFeedbacksModule.OnSpeedBoostedFeedbacks.GetComponent<ParticleEffect>()!.ParticleCount);
+        }
+
+        var pieces = new List<Rigidbody>();
+        stone.GetComponentsInChildren(pieces);
+        var before = pieces.Select(p => p.Transform.Position).ToList();
+        while (Player.Transform.Position.Z < 175f)
+        {
+            _game.Step();
+        }
+
+        _game.StepSeconds(6);
+
+        Assert.True(fastest > 14f * 1.4f, $"the zone should have boosted the runner, fastest {fastest}");
+        Assert.True(zoneBurst > 20, $"the zone's burst threw {zoneBurst} particles");
+        Assert.True(streaks > 10, $"the runner's boost streaks threw {streaks} particles");
+        Assert.Equal(8, pieces.Count);
+        Assert.All(pieces, p => Assert.False(p.IsKinematic));
+        Assert.True(pieces.Select((p, i) => Vector3.Distance(p.Transform.Position, before[i])).Min() > 0.5f, "every stone should have flown");
+        Assert.True(pieces.Count(p => p.IsSleeping || p.Velocity.Length() < 0.05f) >= 6, "the stones should come to rest");
+        Assert.Equal(new Vector3(0f, 0f, 160f), stone.Transform.Position);
+        Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
+    }
 }
