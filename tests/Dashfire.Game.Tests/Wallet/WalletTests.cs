@@ -1,9 +1,11 @@
 using System.Numerics;
 using Dashfire.Engine.Audio;
+using Dashfire.Engine.Feedback;
 using Dashfire.Engine.Physics;
 using Dashfire.Engine.Rendering;
 using Dashfire.Engine.Scenes;
 using Dashfire.Engine.Services;
+using Dashfire.Engine.UI;
 using Dashfire.Game.Tests.Support;
 using Dashfire.Testing;
 
@@ -63,6 +65,13 @@ public sealed class WalletTests : IDisposable
 
         var bystander = scene.CreateObject("Bystander");
         bystander.AddComponent<CapsuleCollider>();
+
+        var counter = scene.CreateObject("Coin Counter");
+        var label = counter.AddComponent<Label>();
+        var punch = scene.CreateObject("Punch", counter.Transform);
+        punch.AddComponent<CountingEffect>();
+        Designer.Set(counter.AddComponent<CoinCounter>(), "_label", label);
+        Designer.Set(counter.GetComponent<CoinCounter>()!, "_onCoinsAddedFeedbacks", punch.AddComponent<FeedbackPlayer>());
 
         AddCoin(scene, "Coin", new ResourcesAmount(1, 0), z: 10f);
         AddCoin(scene, "Gem", new ResourcesAmount(0, 2), z: 20f);
@@ -151,6 +160,27 @@ public sealed class WalletTests : IDisposable
         Restart();
         Assert.Equal((5, 3), Amount);
         Assert.Equal([(4, 1), (4, 3)], notices.Select(n => (n._coins, n._diamonds)));
+    }
+
+    [Fact]
+    public void The_counter_shows_the_wallets_coins_and_punches_only_when_they_go_up()
+    {
+        var counter = _game.World.Find("Coin Counter")!;
+        string Shown() => counter.GetComponent<Label>()!.Text;
+        int Punches() => counter.Transform.Find("Punch")!.GameObject.GetComponent<CountingEffect>()!.Plays;
+        Assert.Equal(("3", 0), (Shown(), Punches()));
+
+        Touch("Coin");
+        Assert.Equal(("4", 1), (Shown(), Punches()));
+        Touch("Gem");
+        Assert.Equal(("4", 1), (Shown(), Punches()));
+        Wallet.RemoveResources(new ResourcesAmount(2, 0));
+        Assert.Equal(("2", 1), (Shown(), Punches()));
+
+        _game.World.Scenes.LoadScene("Level B");
+        _game.Step(2);
+        Touch("Coin");
+        Assert.Equal("3", _game.World.Find("Coin Counter")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]
