@@ -32,8 +32,8 @@ public abstract class FlightModule : Component
 
     private Vector3 _planeMeshRendererInitialScale;
     private Vector3 _defaultPosition;
-    private Action? _hidePlane;
-    private Action? _landed;
+    private Action _hidePlane = null!;
+    private Action _landed = null!;
 
     /// <summary>The unit was last sent into flight rather than landed.</summary>
     public bool IsInFlightMode { get; private set; }
@@ -49,14 +49,14 @@ public abstract class FlightModule : Component
         RequiredReference.Check(this, _unitMover, nameof(_unitMover));
         RequiredReference.Check(this, _planeParentTransform, nameof(_planeParentTransform));
         RequiredReference.Check(this, _flightLines, nameof(_flightLines));
+        _hidePlane = HidePlane;
+        _landed = OnLanded;
     }
 
     protected override void Start()
     {
         _planeMeshRendererInitialScale = _planeParentTransform.LocalScale;
         _defaultPosition = Transform.Position;
-        _hidePlane = HidePlane;
-        _landed = OnLanded;
     }
 
     /// <summary>True takes off into the flight lane at once; false lands, with the landing effects when the unit is down.</summary>
@@ -91,10 +91,10 @@ public abstract class FlightModule : Component
 
     private void Land()
     {
-        _planeParentTransform.ScaleTo(Vector3.Zero, SwitchSeconds).OnComplete(_hidePlane!);
+        _planeParentTransform.ScaleTo(Vector3.Zero, SwitchSeconds).OnComplete(_hidePlane);
         SetTrails(false);
         _unitMover.SwitchToFlightMode(FlightSpeed, false);
-        _unitMover.Transform.MoveYTo(_defaultPosition.Y, SwitchSeconds).OnComplete(_landed!);
+        _unitMover.Transform.MoveYTo(_defaultPosition.Y, SwitchSeconds).OnComplete(_landed);
         IsInFlightMode = false;
     }
 
