@@ -197,4 +197,24 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.Equal(new Vector3(0f, 0f, 160f), stone.Transform.Position);
         Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData("templates/chunks/gap.json")]
+    [InlineData("templates/chunks/ramp.json")]
+    public void The_jump_over_a_gap_chunk_passes_through_every_coin_of_its_arc(string chunk)
+    {
+        _game.World.Instantiate(Load("templates/wallet.json"), Vector3.Zero, Quaternion.Identity);
+        _game.World.Instantiate(Load(chunk), new Vector3(0f, 0f, 100f), Quaternion.Identity);
+        _game.Step();
+        var coins = new List<Coin>();
+        _game.World.FindObjectsOfType(coins);
+        var arcCoins = coins.Count(c => c.Transform.Position.Y > 1.5f);
+        while (Player.Transform.Position.Z < 160f)
+        {
+            _game.Step();
+        }
+
+        Assert.Equal(5, arcCoins);
+        Assert.Equal(5, PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins);
+    }
 }
