@@ -67,4 +67,32 @@ public sealed class LevelPlayThroughTests : IDisposable
         Assert.Equal($"{coins}", counter.Transform.Find("Amount")!.GameObject.GetComponent<Label>()!.Text);
         Assert.DoesNotContain(_game.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message != ChunksGenerator.EmptyQueueMessage);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void The_random_level_runs_two_minutes_straight_ahead_without_falling_through_a_gap(int seed)
+    {
+        using var game = ShippedContent.CreateGame(seed);
+        game.World.Boot("Level 4");
+        var lowest = float.MaxValue;
+        var jumps = 0;
+        var wasUp = false;
+        for (var frame = 0; frame < 60 * 120; frame++)
+        {
+            game.Step();
+            var height = Player.Instance!.Transform.Position.Y;
+            lowest = MathF.Min(lowest, height);
+            var up = height > 1f;
+            jumps += up && !wasUp ? 1 : 0;
+            wasUp = up;
+        }
+
+        // Whatever the draw, a runner going straight ahead stays on the deck or in the air above it.
+        Assert.True(lowest > -0.5f, $"seed {seed}: the runner fell to {lowest}");
+        Assert.True(jumps >= 1, $"seed {seed}: the runner never jumped");
+        Assert.True(PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins > 0, $"seed {seed}: no coin collected");
+        Assert.DoesNotContain(game.LogSink.Entries, e => e.Level == LogLevel.Error);
+    }
 }
