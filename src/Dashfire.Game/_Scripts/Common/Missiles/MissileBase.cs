@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dashfire.Engine.Core;
+using Dashfire.Engine.Feedback;
 using Dashfire.Engine.Physics;
 using Dashfire.Engine.Tweens;
 
@@ -23,6 +24,10 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener
 
     [DesignerField]
     private float _lifeTime = 2f;
+
+    // The burst where it struck; optional, and not part of the flight.
+    [DesignerField]
+    private FeedbackPlayer? _onHitFeedbacks = null;
 
     private bool _isPlayerShoted;
     private float _lifeTimer;
@@ -89,6 +94,7 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener
         }
 
         target.TakeDamage(_damage);
+        _onHitFeedbacks?.Play();
         DestroyBullet();
     }
 

@@ -1,0 +1,107 @@
+using Dashfire.Engine.Input;
+using Dashfire.Testing;
+
+namespace Dashfire.Game.Tests.Content;
+
+/// <summary>
+/// The shipped levels played headless from start to portal with a scripted steer that lines the
+/// character up with the nearest enemy: every fight starts, its waves come and fall, the run
+/// returns to the runner stage, and the portal wins the level with health to spare.
+/// </summary>
+public sealed class FightPlaythroughTests : IDisposable
+{
+    private const float LevelTimeLimitSeconds = 240f;
+
+    private readonly TestGame _game = ShippedContent.CreateGame();
+    private readonly List<string> _journal = [];
+    private readonly Action<FinishAction.FinishType> _onFinish;
+
+    public FightPlaythroughTests()
+    {
+        _onFinish = finish => _journal.Add(finish.ToString());
+        FinishAction.ActivateFinishAction += _onFinish;
+    }
+
+    public void Dispose()
+    {
+        FinishAction.ActivateFinishAction -= _onFinish;
+        _game.Dispose();
+    }
+
+    public static TheoryData<int, int> Levels => new() { { 1, 1 }, { 2, 1 }, { 3, 2 }, { 4, 1 } };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_plays_through_its_fights_to_the_portal_and_is_won(int level, int leastFights)
+    {
+        _game.Services.Preferences.SetInt(ScenesManager.CurrentSceneIndexKey, 2 + level);
+        _game.World.Boot("Game");
+        _game.Step();
+        Assert.Equal($"Level {level}", _game.World.Scenes.ActiveScene.Name);
+
+        var stage = GameState.RunnerStage;
+        var groups = 0;
+        EnemyGroup? lastGroup = null;
+        for (var frame = 0; frame < LevelTimeLimitSeconds / TestGame.FrameTime && !_journal.Contains("Win") && !_journal.Contains("Lose"); frame++)
+        {
+            Steer();
+            _game.Step();
+
+            var now = ChunksGenerator.Instance!.CurrentSpawnType;
+            if (now != stage)
+            {
+                _journal.Add(now == GameState.FightStage ? "fight" : "runner");
+                stage = now;
+            }
+
+            var alive = EnemiesManager.Instance!.CreatedEnemyGroups;
+            if (alive.Count > 0 && alive[^1] != lastGroup)
+            {
+                lastGroup = alive[^1];
+                groups++;
+                _journal.Add($"wave {lastGroup.Enemies.Count}");
+            }
+        }
+
+        var journal = string.Join(", ", _journal);
+        Assert.True(_journal.Count > 0 && _journal[^1] == "Win", $"level {level} did not end in a win: {journal}");
+        var fights = _journal.Count(entry => entry == "fight");
+        Assert.True(fights >= leastFights, $"level {level} had {fights} fights: {journal}");
+        Assert.Equal(fights, _journal.Count(entry => entry == "runner"));
+        Assert.True(groups >= 2 * fights, $"level {level}: {journal}");
+        Assert.True(Player.Instance!.PlayerStatsModule.CurrentHealth > 0f);
+        Assert.Empty(EnemiesManager.Instance!.CreatedEnemyGroups);
+    }
+
+    // Lines the character up with the enemy nearest ahead, or the middle of the track, by the keys.
+    private void Steer()
+    {
+        var player = Player.Instance!.Transform.Position;
+        var targetX = 0f;
+        var nearest = float.MaxValue;
+        foreach (var group in EnemiesManager.Instance!.CreatedEnemyGroups)
+        {
+            foreach (var enemy in group.Enemies)
+            {
+                var position = enemy.Transform.Position;
+                var ahead = position.Z - player.Z;
+                if (ahead > 2f && ahead < nearest)
+                {
+                    nearest = ahead;
+                    targetX = position.X;
+                }
+            }
+        }
+
+        _game.KeyUp(Key.Left);
+        _game.KeyUp(Key.Right);
+        if (targetX > player.X + 0.4f)
+        {
+            _game.KeyDown(Key.Right);
+        }
+        else if (targetX < player.X - 0.4f)
+        {
+            _game.KeyDown(Key.Left);
+        }
+    }
+}
