@@ -63,8 +63,6 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener
             Transform.Position += velocity * deltaTime;
         }
 
-        // Past its life the shrink restarts from the current scale every frame; the first one
-        // still removes the missile half a second after its life ran out.
         _lifeTimer += deltaTime;
         if (_lifeTimer >= _lifeTime)
         {
@@ -104,8 +102,15 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener
 
     protected override void OnDestroy() => Transform.KillTweens();
 
+    // One shrink per missile: once it has started, later hits and the life running out again leave
+    // it to finish, so a missile past its life costs no new tween every frame.
     private void DestroyBullet()
     {
+        if (!_isMoving)
+        {
+            return;
+        }
+
         _isMoving = false;
         Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(_destroySelf!);
     }
