@@ -72,11 +72,30 @@ internal static class FightKit
             Designer.Set(feedbacks, "_onTakenDamageFeedbacks", Journaled(scene, body, "hit", journal));
         }
 
-        var gun = Arm(scene, body.AddComponent<EnemyShootingModule>(), missile ?? Missile(), fireRate);
+        var gun = Arm(scene, body.AddComponent<EnemyShootingModule>(), missile ?? Missile(damage: 1f), fireRate);
         Designer.Set(enemy, "_statsModule", stats);
         Designer.Set(enemy, "_feedBackModule", feedbacks);
         Designer.Set(enemy, "_shootingModule", gun);
         Designer.Set(enemy, "_damageOnCollision", damageOnCollision);
+    }
+
+    /// <summary>
+    /// An enemy group template of <paramref name="count"/> static enemies standing 2 apart across the
+    /// track, tough enough that only the test decides when they die.
+    /// </summary>
+    public static EnemyGroup Group(int count, float maxHealth = 1000f, string name = "Group", List<string>? journal = null)
+    {
+        var builder = new SceneBuilder();
+        var root = new GameObject(name);
+        var enemies = new List<EnemyBase>();
+        for (var i = 0; i < count; i++)
+        {
+            var enemy = AddStaticEnemy(builder, new Vector3((i - ((count - 1) / 2f)) * 2f, 0f, 0f), root.Transform, maxHealth, journal: journal);
+            enemy.GameObject.Name = $"Enemy {i}";
+            enemies.Add(enemy);
+        }
+
+        return Designer.Set(root.AddComponent<EnemyGroup>(), "_enemies", enemies);
     }
 
     private static Engine.Feedback.FeedbackPlayer Journaled(SceneBuilder scene, GameObject body, string what, List<string>? journal)

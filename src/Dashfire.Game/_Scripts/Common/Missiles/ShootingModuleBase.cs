@@ -101,7 +101,8 @@ public abstract class ShootingModuleBase : Component
 
     private void StartShooting()
     {
-        if (_shootingCoroutine is { IsRunning: true } || IsDestroyed)
+        // Switched on before its object is live (while a scene is built), it starts at its start step.
+        if (_shootingCoroutine is { IsRunning: true } || IsDestroyed || GameObject.World is null)
         {
             return;
         }
