@@ -82,6 +82,9 @@ internal sealed class TemplateCopier
                 return null;
             case GameObject or Transform or Component:
                 return _map.TryGetValue(value, out var mapped) ? mapped : value;
+            case UI.ClickBinding binding:
+                // A button inside a template calls the copy's component, not the template's.
+                return binding with { Target = (Component)Remap(binding.Target, typeof(Component))! };
             case Array array:
                 {
                     var copy = (Array)array.Clone();

@@ -16,6 +16,8 @@ namespace Dashfire.Engine.UI;
 /// The transform's local position is the live truth (pivot relative to the parent's pivot, in
 /// reference units), so tweens and animations that move transforms move interface elements too.
 /// The transform's local scale scales the rectangle and everything under it.
+/// The canvas's reference area is the safe area controls keep to; a rectangle that
+/// <see cref="BleedToScreenEdges"/> (a backdrop, a dimming layer) reaches past it to the window's edges.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -35,6 +37,9 @@ public sealed class UiRect : Component
 
     [DesignerField]
     private Vector2 _sizeDelta = new(100f, 100f);
+
+    [DesignerField]
+    private bool _bleedToScreenEdges;
 
     public Vector2 AnchorMin
     {
@@ -80,6 +85,16 @@ public sealed class UiRect : Component
 
     /// <summary>The rectangle's size in reference units, before any scale.</summary>
     public Vector2 Size => SizeFor(ParentSize);
+
+    /// <summary>
+    /// Whether each edge that lies on the edge of the canvas's reference area is pushed out to the
+    /// window's edge, so a window of another shape than the canvas shows no border around it.
+    /// </summary>
+    public bool BleedToScreenEdges
+    {
+        get => _bleedToScreenEdges;
+        set => _bleedToScreenEdges = value;
+    }
 
     /// <summary>
     /// A visual shift downwards, in reference units, of this rectangle and everything under it that
@@ -140,7 +155,24 @@ public sealed class UiRect : Component
     {
         var canvasRect = GetCanvasRect(out _);
         var min = fit.ToScreen(canvasRect.Min);
-        return new ScreenRect(min.X, min.Y, canvasRect.Width * fit.Scale, canvasRect.Height * fit.Scale);
+        var rect = new ScreenRect(min.X, min.Y, canvasRect.Width * fit.Scale, canvasRect.Height * fit.Scale);
+        return _bleedToScreenEdges && FindCanvas() is { } canvas ? Bleed(rect, fit, canvas.ReferenceResolution) : rect;
+    }
+
+    // The canvas is centred, so the window reaches as far past the reference area on the far side as on the near one.
+    private static ScreenRect Bleed(ScreenRect rect, CanvasFit fit, Vector2 referenceResolution)
+    {
+        const float Tolerance = 0.5f;
+        var areaMin = fit.Offset;
+        var areaMax = fit.Offset + (referenceResolution * fit.Scale);
+        var windowMax = areaMax + fit.Offset;
+        var min = rect.Min;
+        var max = rect.Max;
+        min.X = min.X <= areaMin.X + Tolerance ? Math.Min(min.X, 0f) : min.X;
+        min.Y = min.Y <= areaMin.Y + Tolerance ? Math.Min(min.Y, 0f) : min.Y;
+        max.X = max.X >= areaMax.X - Tolerance ? Math.Max(max.X, windowMax.X) : max.X;
+        max.Y = max.Y >= areaMax.Y - Tolerance ? Math.Max(max.Y, windowMax.Y) : max.Y;
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>

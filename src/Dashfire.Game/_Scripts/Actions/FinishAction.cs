@@ -26,6 +26,9 @@ public sealed class FinishAction : Component, IUpdatable
         Lose = 2,
     }
 
+    /// <summary>The objects told of a finish, in the order they are told.</summary>
+    public IReadOnlyList<Transform> FinishableObjects => _finishableObjects;
+
     /// <summary>Game seconds this finish action has been running in its scene; time with the clock stopped does not count.</summary>
     public float SessionTime => _sessionTime;
 

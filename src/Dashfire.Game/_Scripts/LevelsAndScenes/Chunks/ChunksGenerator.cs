@@ -40,6 +40,9 @@ public sealed class ChunksGenerator : SceneSingleton<ChunksGenerator>, IOnSceneL
     /// <summary>The queue entries not yet spawned, next first.</summary>
     public IReadOnlyList<Chunk> SpawnQueue => _chunksSpawnQueueForThisScene;
 
+    /// <summary>Whether the runner stage plays the queue (a level of known length) rather than weighted random chunks.</summary>
+    public bool SpawnFromQueue => _spawnFromQueue;
+
     /// <summary>The stage the next spawn serves.</summary>
     public GameState CurrentSpawnType => _currentSpawnType;
 

@@ -4,11 +4,14 @@ using Dashfire.Engine.Input;
 namespace Dashfire.Game;
 
 /// <summary>
-/// Developer shortcuts for moving between levels from the keyboard: N next, P previous, R restart.
+/// Developer shortcuts: N next level, P previous, R restart; W wins and L loses the level through the
+/// finish event, so every reaction a level lists runs; H hurts the character by <see cref="HurtDamage"/>.
 /// The desktop host adds it, persistent, when started with its developer flag.
 /// </summary>
 public sealed class DeveloperKeys : Component, IUpdatable
 {
+    public const float HurtDamage = 25f;
+
     public void Update()
     {
         if (Input.WasPressedThisFrame(Key.N))
@@ -22,6 +25,18 @@ public sealed class DeveloperKeys : Component, IUpdatable
         else if (Input.WasPressedThisFrame(Key.R))
         {
             ScenesManager.RestartCurrentScene();
+        }
+        else if (Input.WasPressedThisFrame(Key.W))
+        {
+            FinishAction.RaiseActivateFinishAction(FinishAction.FinishType.Win);
+        }
+        else if (Input.WasPressedThisFrame(Key.L))
+        {
+            FinishAction.RaiseActivateFinishAction(FinishAction.FinishType.Lose);
+        }
+        else if (Input.WasPressedThisFrame(Key.H))
+        {
+            Player.Instance?.TakeDamage(HurtDamage);
         }
     }
 }

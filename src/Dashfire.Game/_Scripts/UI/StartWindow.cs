@@ -1,0 +1,43 @@
+using Dashfire.Engine.Animation;
+using Dashfire.Engine.Core;
+
+namespace Dashfire.Game;
+
+/// <summary>
+/// The window a level opens on; a tap plays its "Close" animation, which takes it off the screen.
+/// The animator is the one on the window's own object.
+/// </summary>
+public sealed class StartWindow : Component
+{
+    public const string CloseState = "Close";
+
+    private Animator? _animator;
+
+    /// <summary>Raised after the close animation has been started.</summary>
+    public event Action? Clicked;
+
+    /// <summary>The window's button.</summary>
+    public void CloseOnClick()
+    {
+        if (_animator is null)
+        {
+            // Without its animation the window still has to get out of the way.
+            GameObject.SetActive(false);
+        }
+        else
+        {
+            _animator.Play(CloseState);
+        }
+
+        Clicked?.Invoke();
+    }
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        if (_animator is null)
+        {
+            Log.Error($"{nameof(StartWindow)} on '{Transform.PathFromRoot}' has no {nameof(Animator)} on its object; it closes without its animation.");
+        }
+    }
+}
