@@ -73,6 +73,46 @@ public sealed class FightPlaythroughTests : IDisposable
         Assert.Empty(EnemiesManager.Instance!.CreatedEnemyGroups);
     }
 
+    [Fact]
+    public void Running_out_of_health_in_a_fight_opens_the_lose_window_and_ends_the_fight()
+    {
+        _game.Services.Preferences.SetInt(ScenesManager.CurrentSceneIndexKey, 3);
+        _game.World.Boot("Game");
+        _game.Step();
+        for (var frame = 0; frame < LevelTimeLimitSeconds / TestGame.FrameTime && EnemiesManager.Instance!.CreatedEnemyGroups.Count == 0; frame++)
+        {
+            Steer();
+            _game.Step();
+        }
+
+        Assert.Equal(GameState.FightStage, ChunksGenerator.Instance!.CurrentSpawnType);
+        var health = Player.Instance!.PlayerStatsModule;
+        health.TakeDamage(health.CurrentHealth - 1f);
+
+        // Standing in the enemies' line of fire, the character soon takes its last hit.
+        for (var frame = 0; frame < 20f / TestGame.FrameTime && _journal.Count == 0; frame++)
+        {
+            Steer();
+            _game.Step();
+        }
+
+        Assert.Equal(["Lose"], _journal);
+        Assert.True(Shown("Lose Window"));
+        Assert.False(Shown("Win Window"));
+
+        // The enemies still standing shrink away with their group, and the loss stays the only finish.
+        var standing = Assert.Single(EnemiesManager.Instance!.CreatedEnemyGroups);
+        _game.StepSeconds(1);
+        Assert.True(standing.IsDestroyed);
+        Assert.DoesNotContain(standing, EnemiesManager.Instance.CreatedEnemyGroups);
+        _game.StepSeconds(5);
+        Assert.Equal(["Lose"], _journal);
+        Assert.True(Shown("Lose Window"));
+    }
+
+    private bool Shown(string name) =>
+        _game.World.Scenes.ActiveScene.RootObjects.First(root => root.Name == name).ActiveSelf;
+
     // Lines the character up with the enemy nearest ahead, or the middle of the track, by the keys.
     private void Steer()
     {
