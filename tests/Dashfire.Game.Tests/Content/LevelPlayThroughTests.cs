@@ -1,10 +1,14 @@
 using Dashfire.Engine.Services;
 using Dashfire.Engine.UI;
+using Dashfire.Game.Tests.Support;
 using Dashfire.Testing;
 
 namespace Dashfire.Game.Tests.Content;
 
-/// <summary>The queued levels run with no hand on the controls: every gap jumped, every flight landed, coins in the wallet.</summary>
+/// <summary>
+/// The levels run with a scripted hand that only lines up with enemies and steps round stones: every
+/// gap jumped by its trampoline, every flight landed, coins in the wallet.
+/// </summary>
 public sealed class LevelPlayThroughTests : IDisposable
 {
     private const float FlightHeight = GlobalVariables.FlightHeight;
@@ -23,7 +27,7 @@ public sealed class LevelPlayThroughTests : IDisposable
 
     [Theory]
     [MemberData(nameof(QueuedLevels))]
-    public void Running_the_whole_queue_straight_ahead_jumps_every_gap_flies_every_lane_and_fills_the_wallet(string level, int flights)
+    public void Running_the_whole_queue_jumps_every_gap_flies_every_lane_and_fills_the_wallet(string level, int flights)
     {
         var loads = 0;
         _game.World.Scenes.SceneLoaded += _ => loads++;
@@ -33,8 +37,10 @@ public sealed class LevelPlayThroughTests : IDisposable
         var flying = false;
         var jumps = 0;
         var wasUp = false;
-        for (var frame = 0; frame < 60 * 100 && ChunksGenerator.Instance!.SpawnQueue.Count > 0; frame++)
+        var steer = new ScriptedSteer(_game);
+        for (var frame = 0; frame < 60 * 240 && ChunksGenerator.Instance!.SpawnQueue.Count > 0; frame++)
         {
+            steer.Steer();
             _game.Step();
             var height = Player.Instance!.Transform.Position.Y;
             if (!flying && height >= FlightHeight - 1e-3f)
@@ -72,15 +78,20 @@ public sealed class LevelPlayThroughTests : IDisposable
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(2024)]
-    public void The_random_level_runs_two_minutes_straight_ahead_without_falling_through_a_gap(int seed)
+    public void The_random_level_runs_four_minutes_without_falling_through_a_gap(int seed)
     {
         using var game = ShippedContent.CreateGame(seed);
         game.World.Boot("Level 4");
+        var steer = new ScriptedSteer(game);
         var lowest = float.MaxValue;
         var jumps = 0;
         var wasUp = false;
-        for (var frame = 0; frame < 60 * 120; frame++)
+        var finished = false;
+        void OnFinish(FinishAction.FinishType finish) => finished = true;
+        FinishAction.ActivateFinishAction += OnFinish;
+        for (var frame = 0; frame < 60 * 240 && !finished; frame++)
         {
+            steer.Steer();
             game.Step();
             var height = Player.Instance!.Transform.Position.Y;
             lowest = MathF.Min(lowest, height);
@@ -89,10 +100,17 @@ public sealed class LevelPlayThroughTests : IDisposable
             wasUp = up;
         }
 
-        // Whatever the draw, a runner going straight ahead stays on the deck or in the air above it.
+        FinishAction.ActivateFinishAction -= OnFinish;
+
+        // Whatever the draw, the runner stays on the deck or in the air above it; a draw that
+        // runs long meets gaps and coins on the way.
         Assert.True(lowest > -0.5f, $"seed {seed}: the runner fell to {lowest}");
-        Assert.True(jumps >= 1, $"seed {seed}: the runner never jumped");
-        Assert.True(PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins > 0, $"seed {seed}: no coin collected");
+        if (!finished)
+        {
+            Assert.True(jumps >= 1, $"seed {seed}: the runner never jumped");
+            Assert.True(PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins > 0, $"seed {seed}: no coin collected");
+        }
+
         Assert.DoesNotContain(game.LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 }

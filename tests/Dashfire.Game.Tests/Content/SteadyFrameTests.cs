@@ -18,8 +18,13 @@ public sealed class SteadyFrameTests : IDisposable
     // A new chunk's objects start on the frames after it is copied; their start steps may allocate.
     private const int FramesSettlingAfterSpawn = 10;
 
+    private static bool InFight() =>
+        ChunksGenerator.Instance!.CurrentSpawnType == GameState.FightStage
+        || EnemiesManager.Instance!.CreatedEnemyGroups.Count > 0
+        || BulletContainer.Instance!.Container.ChildCount > 0;
+
     [Fact]
-    public void Running_frames_of_the_first_level_allocate_nothing_except_around_a_chunk_spawn()
+    public void Running_frames_of_the_first_level_allocate_nothing_except_around_a_chunk_spawn_and_in_its_fight()
     {
         // Warm up past two spawns: the first jit of every step, and the lists that grow to their working size.
         _game.StepSeconds(10);
@@ -27,7 +32,7 @@ public sealed class SteadyFrameTests : IDisposable
 
         var steadyFrames = 0;
         var framesSinceSpawn = FramesSettlingAfterSpawn;
-        for (var frame = 0; frame < 600; frame++)
+        for (var frame = 0; frame < 1200; frame++)
         {
             var chunksBefore = ChunksGenerator.Instance!.CreatedChunks.Count;
             var oldestBefore = ChunksGenerator.Instance.CreatedChunks[0];
@@ -36,7 +41,9 @@ public sealed class SteadyFrameTests : IDisposable
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             var spawned = ChunksGenerator.Instance.CreatedChunks.Count != chunksBefore
-                || ChunksGenerator.Instance.CreatedChunks[0] != oldestBefore;
+                || ChunksGenerator.Instance.CreatedChunks[0] != oldestBefore
+                // The level's fight has steady-frame checks of its own.
+                || InFight();
             framesSinceSpawn = spawned ? 0 : framesSinceSpawn + 1;
             if (framesSinceSpawn < FramesSettlingAfterSpawn)
             {
@@ -47,6 +54,6 @@ public sealed class SteadyFrameTests : IDisposable
             Assert.True(allocated == 0, $"frame {frame} (t = {_game.World.Time.TimeSinceStart:0.00} s) allocated {allocated} B");
         }
 
-        Assert.True(steadyFrames > 500, $"only {steadyFrames} of 600 frames were between spawns");
+        Assert.True(steadyFrames > 500, $"only {steadyFrames} of 1200 frames were between spawns, outside the fight");
     }
 }
