@@ -1,3 +1,6 @@
+using Dashfire.Engine.Services.Advertising;
+using Dashfire.Engine.Services.Consent;
+
 namespace Dashfire.Engine.Services;
 
 /// <summary>Everything the engine hands to game code, built once by the host.</summary>
@@ -20,6 +23,8 @@ public sealed class EngineServices
         Saves = saves;
         Random = random;
         App = app;
+        Advertising = new LocalAdvertisingPlatform(clock);
+        Consent = new LocalConsentPlatform(clock, preferences);
     }
 
     public Log Log { get; }
@@ -33,6 +38,12 @@ public sealed class EngineServices
     public RandomGenerator Random { get; }
 
     public IAppServices App { get; }
+
+    /// <summary>The advertising platform: the local one (default settings) unless the host sets another.</summary>
+    public IAdvertisingPlatform Advertising { get; set; }
+
+    /// <summary>The user-consent platform: the local one (default settings) unless the host sets another.</summary>
+    public IConsentPlatform Consent { get; set; }
 
     /// <summary>Services whose stores live as <see cref="PreferencesFileName"/> and <see cref="SaveFileName"/> in <paramref name="folder"/>.</summary>
     public static EngineServices ForDataFolder(

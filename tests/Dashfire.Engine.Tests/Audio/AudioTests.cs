@@ -259,6 +259,8 @@ public sealed class AudioPlaybackTests : IDisposable
 
         public void PlayOneShot(AudioClip clip, float gain) => Calls.Add($"one-shot {clip.Name} {gain:0.###}");
 
+        public void SetPaused(bool paused) => Calls.Add(paused ? "pause" : "resume");
+
         public void Update()
         {
         }
