@@ -92,6 +92,8 @@ internal sealed class CommandLine
         HelpName = "DIR",
     };
 
+    private readonly PlatformOptions _platforms = new();
+
     public CommandLine()
     {
         _benchRender.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
@@ -146,6 +148,7 @@ internal sealed class CommandLine
         root.Options.Add(_resetProgress);
         root.Options.Add(_developer);
         root.Options.Add(_content);
+        _platforms.AddTo(root);
         root.Validators.Add(result =>
         {
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
@@ -204,6 +207,7 @@ internal sealed class CommandLine
             ResetProgress: result.GetValue(_resetProgress),
             DeveloperKeys: result.GetValue(_developer),
             ContentFolder: result.GetValue(_content),
+            Platforms: _platforms.Read(result),
             Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")));
         return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
     }

@@ -52,7 +52,8 @@ public sealed class EngineServices
         IClock clock,
         RandomGenerator random,
         IUrlLauncher launcher,
-        string applicationId = AppServices.DefaultApplicationId)
+        string applicationId = AppServices.DefaultApplicationId,
+        Func<bool>? internetCheck = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         return new EngineServices(
@@ -61,7 +62,7 @@ public sealed class EngineServices
             new PreferencesStore(Path.Combine(folder, PreferencesFileName), log),
             new SaveStore(Path.Combine(folder, SaveFileName), log),
             random,
-            new AppServices(log, launcher, applicationId));
+            new AppServices(log, launcher, applicationId, internetCheck));
     }
 
     /// <summary>
