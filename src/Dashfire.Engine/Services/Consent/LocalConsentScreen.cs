@@ -36,8 +36,8 @@ internal sealed class LocalConsentScreen : Component, IUpdatable
         var (panel, panelRect, _) = OverlayUi.Panel(root.Transform, "Panel", Color.White, 56f);
         panelRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 1240f));
 
-        var (_, titleRect, _) = OverlayUi.Text(panel.Transform, "Title", "We value your privacy", 72f, OverlayUi.Ink);
-        titleRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(920f, 100f));
+        var (_, titleRect, _) = OverlayUi.Text(panel.Transform, "Title", "We value your privacy", 66f, OverlayUi.Ink);
+        titleRect.Place(new Vector2(0.5f, 0f), new Vector2(-30f, 70f), new Vector2(760f, 100f));
         string[] lines =
         [
             "Dashfire asks for your consent to use your",
