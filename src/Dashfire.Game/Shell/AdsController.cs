@@ -108,8 +108,9 @@ public sealed class AdsController : Component
         _clock = World.Services.Clock;
         _preferences = World.Preferences;
         _log = Log;
-        if (instance is { IsDestroyed: false } older && older != this)
+        if (instance is { IsDestroyed: false } older && older != this && older.GameObject.World == World)
         {
+            // The newest controller wins.
             World.Destroy(older);
         }
 
