@@ -73,8 +73,9 @@ internal sealed class GameLauncher
         var random = options.Seed is { } seed ? new RandomGenerator(seed) : RandomGenerator.Unseeded();
         var platforms = options.Platforms ?? PlatformSettings.Default;
         var services = EngineServices.ForDataFolder(options.DataDirectory, log, clock, random, new SystemUrlLauncher(log), internetCheck: platforms.NetworkUp is { } up ? () => up : null);
-        services.Advertising = new LocalAdvertisingPlatform(clock, platforms.Ads);
-        services.Consent = new LocalConsentPlatform(clock, services.Preferences, platforms.Consent);
+        // Headless, nobody can press close: advertisements close themselves once they may.
+        services.Advertising = new LocalAdvertisingPlatform(options.Headless ? platforms.Ads with { CloseByItself = true } : platforms.Ads);
+        services.Consent = new LocalConsentPlatform(services.Preferences, platforms.Consent);
         using var world = DashfireGame.CreateWorld(services, buildList);
         log.Info($"Random seed {random.Seed}");
         var startScene = LevelProgress.Apply(world, options);

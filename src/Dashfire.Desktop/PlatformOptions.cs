@@ -66,12 +66,24 @@ internal sealed class PlatformOptions
         CustomParser = static result => ParseFaults(result),
     };
 
-    private readonly Option<bool?> _network = new("--network")
+    private static readonly IReadOnlyDictionary<string, Network> NetworkNames = new Dictionary<string, Network>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["up"] = Network.Up,
+        ["down"] = Network.Down,
+    };
+
+    private readonly Option<Network?> _network = new("--network")
     {
         Description = "What the game is told about internet reachability: up or down (default: the machine's own).",
         HelpName = "up|down",
-        CustomParser = static result => ParseName(result, new Dictionary<string, bool>(StringComparer.OrdinalIgnoreCase) { ["up"] = true, ["down"] = false }),
+        CustomParser = static result => ParseName(result, NetworkNames),
     };
+
+    private enum Network
+    {
+        Up,
+        Down,
+    }
 
     public void AddTo(Command command)
     {
@@ -97,7 +109,8 @@ internal sealed class PlatformOptions
         }
 
         var consent = new LocalConsentSettings { Faults = faults, ForcedStatus = result.GetValue(_consent) };
-        return new PlatformSettings(ads, consent, result.GetValue(_network));
+        var network = result.GetValue(_network);
+        return new PlatformSettings(ads, consent, network is null ? null : network == Network.Up);
     }
 
     private static double? ParseNumber(ArgumentResult result, double minimum, double maximum, string expected)

@@ -23,8 +23,8 @@ public sealed class EngineServices
         Saves = saves;
         Random = random;
         App = app;
-        Advertising = new LocalAdvertisingPlatform(clock);
-        Consent = new LocalConsentPlatform(clock, preferences);
+        Advertising = new LocalAdvertisingPlatform();
+        Consent = new LocalConsentPlatform(preferences);
     }
 
     public Log Log { get; }

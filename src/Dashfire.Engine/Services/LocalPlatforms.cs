@@ -24,12 +24,15 @@ public static class LocalPlatforms
             return;
         }
 
+        var time = world.Time;
+        Func<double> now = () => time.RealTimeSinceStart;
         var holder = new GameObject(ObjectName);
         if (ads is not null)
         {
             var screen = new LocalAdScreen(ads, new AppPause(world));
             holder.AddComponent(screen);
             ads.Screen = screen;
+            ads.Queue.UseTime(now);
         }
 
         if (consent is not null)
@@ -37,6 +40,7 @@ public static class LocalPlatforms
             var screen = new LocalConsentScreen(consent);
             holder.AddComponent(screen);
             consent.Screen = screen;
+            consent.Queue.UseTime(now);
         }
 
         world.Add(holder);

@@ -23,7 +23,7 @@ public sealed class LocalAdvertisingPlatformTests : IDisposable
     public void Due_actions_run_in_time_order_and_one_posted_while_running_waits_for_the_next_run()
     {
         var clock = new ManualClock();
-        var queue = new MainThreadQueue(clock);
+        var queue = new MainThreadQueue(() => clock.RealtimeSeconds);
         var ran = new List<string>();
         queue.Post(0.5, () => ran.Add("a"));
         queue.Post(0.1, () => ran.Add("b"));
@@ -74,8 +74,7 @@ public sealed class LocalAdvertisingPlatformTests : IDisposable
     {
         static List<bool> Fills(int seed)
         {
-            var clock = new ManualClock();
-            var platform = new LocalAdvertisingPlatform(clock, new LocalAdSettings { FillRate = 0.3, LatencySeconds = 0, Seed = seed });
+            var platform = new LocalAdvertisingPlatform(new LocalAdSettings { FillRate = 0.3, LatencySeconds = 0, Seed = seed });
             var fills = new List<bool>();
             for (var i = 0; i < 400; i++)
             {
@@ -268,7 +267,7 @@ public sealed class LocalAdvertisingPlatformTests : IDisposable
     private void Start(LocalAdSettings settings)
     {
         _game = new TestGame();
-        _platform = new LocalAdvertisingPlatform(_game.Clock, settings);
+        _platform = new LocalAdvertisingPlatform(settings);
         _game.Services.Advertising = _platform;
         LocalPlatforms.Attach(_game.World);
         Game.AddScene("Scene", scene => scene.CreateObject("Something")).Boot();

@@ -50,9 +50,8 @@ public sealed class LocalConsentPlatformTests : IDisposable
         Assert.Equal(choice, _game.Services.Preferences.HasKey(LocalConsentPlatform.ChoiceKey) ? _game.Services.Preferences.GetInt(LocalConsentPlatform.ChoiceKey) : null);
 
         // The next start remembers a choice, so the user is not asked again.
-        var nextStart = new LocalConsentPlatform(_game.Clock, _game.Services.Preferences);
+        var nextStart = new LocalConsentPlatform(_game.Services.Preferences, new LocalConsentSettings { LatencySeconds = 0 });
         nextStart.Update(InEea, _ => { });
-        _game.Clock.Advance(1);
         nextStart.RunDue();
         Assert.Equal(choice is null ? ConsentStatus.Required : ConsentStatus.Obtained, nextStart.ConsentStatus);
     }
@@ -121,7 +120,7 @@ public sealed class LocalConsentPlatformTests : IDisposable
 
     private void Start(LocalConsentSettings settings)
     {
-        _platform = new LocalConsentPlatform(_game.Clock, _game.Services.Preferences, settings);
+        _platform = new LocalConsentPlatform(_game.Services.Preferences, settings);
         _game.Services.Consent = _platform;
         LocalPlatforms.Attach(_game.World);
         _game.AddScene("Scene", scene => scene.CreateObject("Something")).Boot();

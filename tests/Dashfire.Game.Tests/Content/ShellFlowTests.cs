@@ -80,8 +80,8 @@ public sealed class ShellFlowTests : IDisposable
     [Fact]
     public void With_nothing_filled_the_game_plays_on_and_logs_every_failure()
     {
-        _game.Services.Advertising = new LocalAdvertisingPlatform(_game.Clock, new LocalAdSettings { FillRate = 0 });
-        _game.Services.Consent = new LocalConsentPlatform(_game.Clock, _game.Services.Preferences, new LocalConsentSettings { ForcedStatus = ConsentStatus.NotRequired });
+        _game.Services.Advertising = new LocalAdvertisingPlatform(new LocalAdSettings { FillRate = 0 });
+        _game.Services.Consent = new LocalConsentPlatform(_game.Services.Preferences, new LocalConsentSettings { ForcedStatus = ConsentStatus.NotRequired });
         LocalPlatforms.Attach(_game.World);
         _game.World.Boot();
 

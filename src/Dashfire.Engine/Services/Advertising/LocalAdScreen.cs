@@ -48,7 +48,10 @@ internal sealed class LocalAdScreen : Component, IUpdatable, IAdScreen
     public void Update()
     {
         _platform.RunDue();
-        _view?.Update(_platform.Clock.RealtimeSeconds);
+        if (_view is { } view && view.Update(_platform.Queue.Now) && _platform.Settings.CloseByItself)
+        {
+            CloseFullScreen();
+        }
     }
 
     public void ShowFullScreen(LocalFullScreenAd ad)
@@ -60,7 +63,7 @@ internal sealed class LocalAdScreen : Component, IUpdatable, IAdScreen
         }
 
         _pause.Hold();
-        _view = new FullScreenView(this, ad, _platform.Settings, _platform.Clock.RealtimeSeconds);
+        _view = new FullScreenView(this, ad, _platform.Settings, _platform.Queue.Now);
         ad.NotifyOpened();
     }
 
@@ -279,14 +282,15 @@ internal sealed class LocalAdScreen : Component, IUpdatable, IAdScreen
             }
 
             Root = OverlayUi.Open(screen.World, root);
-            Update(now);
+            _ = Update(now);
         }
 
         public LocalFullScreenAd Ad { get; }
 
         public GameObject Root { get; }
 
-        public void Update(double now)
+        /// <summary>Moves the countdown and the reward on; true once the advertisement is done (closable, and watched if rewarded).</summary>
+        public bool Update(double now)
         {
             var elapsed = Math.Max(0d, now - _openedAt);
             var closeIn = _settings.CloseDelaySeconds - elapsed;
@@ -305,9 +309,10 @@ internal sealed class LocalAdScreen : Component, IUpdatable, IAdScreen
                 _close.SetActive(true);
             }
 
+            var closable = closeIn <= 0d;
             if (_rewardFill is null || _rewardText is null)
             {
-                return;
+                return closable;
             }
 
             var duration = _settings.RewardedViewSeconds;
@@ -330,6 +335,8 @@ internal sealed class LocalAdScreen : Component, IUpdatable, IAdScreen
                     _rewardText.Text = $"Watch to the end for the reward: {left} s";
                 }
             }
+
+            return closable && watched >= 1d;
         }
 
         private static Color ColourOf(AdFormat format) => format switch

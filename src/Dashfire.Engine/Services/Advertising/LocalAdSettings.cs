@@ -20,6 +20,12 @@ public sealed record LocalAdSettings
 
     public PlatformFaults Faults { get; init; }
 
+    /// <summary>
+    /// Whether a full-screen advertisement closes itself once it may (a rewarded view once watched to its
+    /// end), for runs with nobody at the screen to press close.
+    /// </summary>
+    public bool CloseByItself { get; init; }
+
     /// <summary>Seed of the generator that decides which loads fill.</summary>
     public int Seed { get; init; } = 1;
 

@@ -5,19 +5,19 @@ namespace Dashfire.Engine.Services.Advertising;
 /// <see cref="LocalAdSettings.LatencySeconds"/> and fill at <see cref="LocalAdSettings.FillRate"/>;
 /// what it shows are clearly marked sample advertisements drawn by a <see cref="LocalAdScreen"/>.
 /// Everything completes from <see cref="RunDue"/>, which the screen calls once per frame on the
-/// main thread, so completions never run inside the call that asked for them.
+/// main thread, so completions never run inside the call that asked for them. Its time is the
+/// world's unscaled time once <see cref="LocalPlatforms.Attach"/> puts it on a screen (a full-screen
+/// advertisement stops game time, not this), so headless runs and tests see the same latencies.
 /// </summary>
 public sealed class LocalAdvertisingPlatform : IAdvertisingPlatform
 {
     private readonly RandomGenerator _fill;
     private readonly List<AdUnitState> _units = [];
 
-    public LocalAdvertisingPlatform(IClock clock, LocalAdSettings? settings = null)
+    public LocalAdvertisingPlatform(LocalAdSettings? settings = null)
     {
-        ArgumentNullException.ThrowIfNull(clock);
-        Clock = clock;
         Settings = (settings ?? new LocalAdSettings()).Validated();
-        Queue = new MainThreadQueue(clock);
+        Queue = new MainThreadQueue();
         _fill = new RandomGenerator(Settings.Seed);
     }
 
@@ -29,8 +29,6 @@ public sealed class LocalAdvertisingPlatform : IAdvertisingPlatform
 
     /// <summary>The ad units asked for so far, with what became of their last request; the ad inspector lists them.</summary>
     public IReadOnlyList<AdUnitState> Units => _units;
-
-    internal IClock Clock { get; }
 
     internal MainThreadQueue Queue { get; }
 

@@ -4,7 +4,7 @@ namespace Dashfire.Engine.Services.Consent;
 /// A consent platform of the game's own. A user in the EEA (or a test device told it is there) must
 /// be asked until they choose; the choice is kept in the preferences store, so the form comes only
 /// on a first start. The form is drawn by a <see cref="LocalConsentScreen"/>; completions run from
-/// <see cref="RunDue"/> on the main thread, never inside the call that asked.
+/// <see cref="RunDue"/> on the main thread, never inside the call that asked, in the world's unscaled time.
 /// </summary>
 public sealed class LocalConsentPlatform : IConsentPlatform
 {
@@ -18,13 +18,12 @@ public sealed class LocalConsentPlatform : IConsentPlatform
     private bool _updated;
     private bool _inEea;
 
-    public LocalConsentPlatform(IClock clock, PreferencesStore preferences, LocalConsentSettings? settings = null)
+    public LocalConsentPlatform(PreferencesStore preferences, LocalConsentSettings? settings = null)
     {
-        ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(preferences);
         _preferences = preferences;
         Settings = settings ?? new LocalConsentSettings();
-        Queue = new MainThreadQueue(clock);
+        Queue = new MainThreadQueue();
     }
 
     public LocalConsentSettings Settings { get; }
