@@ -1,9 +1,11 @@
 using Dashfire.Engine.Core;
-using Dashfire.Engine.Routines;
 
 namespace Dashfire.Game;
 
-/// <summary>Asks for an interstitial advertisement half a second after each time it is enabled.</summary>
+/// <summary>
+/// Asks for an interstitial advertisement half a second (game time) after each time it is enabled.
+/// Each ask is kept even if the object is switched off meanwhile; it is dropped once the component is destroyed.
+/// </summary>
 public sealed class InitController : Component
 {
     private const float Delay = 0.5f;
@@ -11,11 +13,16 @@ public sealed class InitController : Component
     /// <summary>Asks the ads controller for an interstitial; nothing when there is no controller.</summary>
     public void ShowAd() => AdsController.instance?.ShowInterstitialAd();
 
-    protected override void OnEnable() => StartRoutine(ShowLater());
+    protected override void OnEnable() =>
+        World.Tweens.Sequence()
+            .AppendInterval(Delay)
+            .AppendCallback(ShowAdUnlessDestroyed);
 
-    private IEnumerator<Wait> ShowLater()
+    private void ShowAdUnlessDestroyed()
     {
-        yield return Wait.Seconds(Delay);
-        ShowAd();
+        if (!IsDestroyed)
+        {
+            ShowAd();
+        }
     }
 }

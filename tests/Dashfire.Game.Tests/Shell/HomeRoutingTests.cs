@@ -24,18 +24,28 @@ public sealed class HomeRoutingTests
         Assert.Equal(buildIndex, game.World.Scenes.ActiveScene.BuildIndex);
     }
 
-    [Fact]
-    public void Enabling_an_interstitial_trigger_twice_within_half_a_second_asks_for_two_interstitials()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enabling_an_interstitial_trigger_twice_within_half_a_second_asks_for_two_interstitials(bool throughItsObject)
     {
         using var rig = new AdsRig();
         var trigger = new GameObject("Trigger").AddComponent<InitController>();
-        rig.Platform.Loads.Clear();
         rig.Mark();
 
         rig.Game.World.Add(trigger.GameObject);
         rig.Game.StepSeconds(0.2);
-        trigger.Enabled = false;
-        trigger.Enabled = true;
+        if (throughItsObject)
+        {
+            trigger.GameObject.SetActive(false);
+            trigger.GameObject.SetActive(true);
+        }
+        else
+        {
+            trigger.Enabled = false;
+            trigger.Enabled = true;
+        }
+
         rig.Game.StepSeconds(0.28);
         Assert.Empty(Asks(rig));
 
@@ -43,6 +53,22 @@ public sealed class HomeRoutingTests
         Assert.Single(Asks(rig));
         rig.Game.StepSeconds(0.2);
         Assert.Equal(2, Asks(rig).Count);
+    }
+
+    [Fact]
+    public void An_ask_still_pending_when_its_scene_goes_is_dropped()
+    {
+        using var rig = new AdsRig();
+        var trigger = new GameObject("Trigger").AddComponent<InitController>();
+        rig.Game.World.Add(trigger.GameObject);
+        rig.Mark();
+
+        rig.Game.StepSeconds(0.2);
+        rig.Game.World.Scenes.LoadScene("Other");
+        rig.Game.StepSeconds(0.5);
+
+        Assert.True(trigger.IsDestroyed);
+        Assert.Empty(Asks(rig));
     }
 
     [Fact]
