@@ -14,7 +14,7 @@ public sealed class ConsentPopup : Component
 {
     /// <summary>Hashed identifier of the test device the debug geography applies to: 32 hexadecimal digits.</summary>
     [DesignerField]
-    private string _testDeviceHashedId = "5F2E8C1A9B7D4E3F60A1B2C3D4E5F607";
+    private string _testDeviceHashedId = LocalConsentSettings.DefaultDeviceHashedId;
 
     private IConsentForm? _consentForm;
     private IConsentPlatform _platform = null!;
@@ -73,7 +73,7 @@ public sealed class ConsentPopup : Component
         _log = Log;
         if (!IsHashedDeviceId(_testDeviceHashedId))
         {
-            _log.Warning($"{nameof(ConsentPopup)} on '{Transform.PathFromRoot}': the test device identifier \"{_testDeviceHashedId}\" is not 32 hexadecimal digits; the debug geography will not apply to any device.");
+            _log.Warning($"{nameof(ConsentPopup)} on '{Transform.PathFromRoot}': the test device identifier \"{_testDeviceHashedId}\" is not 32 hexadecimal digits; no device will take the debug geography.");
         }
 
         var debugSettings = new ConsentDebugSettings

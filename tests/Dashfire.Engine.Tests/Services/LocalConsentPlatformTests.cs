@@ -12,8 +12,8 @@ public sealed class LocalConsentPlatformTests : IDisposable
     private static readonly Vector2 DeclineButton = new(270f, 867f);
     private static readonly Vector2 CloseButton = new(480f, 360f);
 
-    private static readonly ConsentRequestParameters InEea = new() { ConsentDebugSettings = new ConsentDebugSettings { DebugGeography = DebugGeography.EEA } };
-    private static readonly ConsentRequestParameters OutsideEea = new() { ConsentDebugSettings = new ConsentDebugSettings { DebugGeography = DebugGeography.NotEEA } };
+    private static readonly ConsentRequestParameters InEea = Request(DebugGeography.EEA, LocalConsentSettings.DefaultDeviceHashedId);
+    private static readonly ConsentRequestParameters OutsideEea = Request(DebugGeography.NotEEA, LocalConsentSettings.DefaultDeviceHashedId);
 
     private readonly TestGame _game = new();
     private LocalConsentPlatform _platform = null!;
@@ -68,6 +68,16 @@ public sealed class LocalConsentPlatformTests : IDisposable
     }
 
     [Fact]
+    public void The_debug_geography_applies_only_to_a_listed_test_device()
+    {
+        Start(new LocalConsentSettings { InEea = false });
+        Update(Request(DebugGeography.EEA, "00000000000000000000000000000000"));
+
+        Assert.Equal(ConsentStatus.NotRequired, _platform.ConsentStatus);
+        Assert.False(_platform.IsConsentFormAvailable());
+    }
+
+    [Fact]
     public void A_forced_status_wins_over_the_geography()
     {
         Start(new LocalConsentSettings { ForcedStatus = ConsentStatus.NotRequired });
@@ -117,6 +127,9 @@ public sealed class LocalConsentPlatformTests : IDisposable
         Assert.NotNull(Assert.Single(dismissals));
         Assert.Null(_game.World.Find("Consent Form"));
     }
+
+    private static ConsentRequestParameters Request(DebugGeography geography, string device) =>
+        new() { ConsentDebugSettings = new ConsentDebugSettings { DebugGeography = geography, TestDeviceHashedIds = [device] } };
 
     private void Start(LocalConsentSettings settings)
     {

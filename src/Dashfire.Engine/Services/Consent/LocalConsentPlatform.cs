@@ -1,7 +1,7 @@
 namespace Dashfire.Engine.Services.Consent;
 
 /// <summary>
-/// A consent platform of the game's own. A user in the EEA (or a test device told it is there) must
+/// A consent platform of the game's own. A user in the EEA (or a listed test device told it is there) must
 /// be asked until they choose; the choice is kept in the preferences store, so the form comes only
 /// on a first start. The form is drawn by a <see cref="LocalConsentScreen"/>; completions run from
 /// <see cref="RunDue"/> on the main thread, never inside the call that asked, in the world's unscaled time.
@@ -52,7 +52,9 @@ public sealed class LocalConsentPlatform : IConsentPlatform
                 return;
             }
 
-            var geography = request.ConsentDebugSettings?.DebugGeography ?? DebugGeography.Disabled;
+            var debug = request.ConsentDebugSettings;
+            var isTestDevice = debug is not null && debug.TestDeviceHashedIds.Contains(Settings.DeviceHashedId, StringComparer.OrdinalIgnoreCase);
+            var geography = isTestDevice ? debug!.DebugGeography : DebugGeography.Disabled;
             _inEea = geography switch
             {
                 DebugGeography.EEA => true,

@@ -14,4 +14,9 @@ public sealed record LocalConsentSettings
 
     /// <summary>Whether the device itself is in the EEA when no debug geography says otherwise.</summary>
     public bool InEea { get; init; }
+
+    /// <summary>This device's hashed identifier; a request's debug geography applies only when it lists this one.</summary>
+    public string DeviceHashedId { get; init; } = DefaultDeviceHashedId;
+
+    public const string DefaultDeviceHashedId = "5F2E8C1A9B7D4E3F60A1B2C3D4E5F607";
 }
