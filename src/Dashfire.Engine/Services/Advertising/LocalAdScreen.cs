@@ -36,15 +36,6 @@ internal sealed class LocalAdScreen : Component, IUpdatable, IAdScreen
         _pause = pause;
     }
 
-    /// <summary>The advertisement on the screen now, if any.</summary>
-    public IFullScreenAd? Showing => _view?.Ad;
-
-    public bool IsInspectorOpen => _inspector is not null;
-
-    public bool IsLandingOpen => _landing is not null;
-
-    public int BannersOnScreen => _banners.Values.Count(banner => banner.ActiveSelf);
-
     public void Update()
     {
         _platform.RunDue();

@@ -22,8 +22,6 @@ internal sealed class LocalConsentScreen : Component, IUpdatable
         _platform = platform;
     }
 
-    public bool IsFormOpen => _form is not null;
-
     public void Update() => _platform.RunDue();
 
     /// <summary>Opens the form; <paramref name="onAnswer"/> gets true, false, or null when closed without a choice.</summary>
