@@ -42,7 +42,7 @@ public sealed class GameEntryPoint : Component
         const string key = ScenesManager.CurrentSceneIndexKey;
         if (preferences.HasKey(key) && preferences.GetInt(key) is >= 0 and < FirstLevelBuildIndex and var stored)
         {
-            Log.Warning($"The stored \"{key}\" is {stored}, a technical scene, not a level; playing from level {FirstLevelBuildIndex}.");
+            Log.Warning($"The stored \"{key}\" is {stored}, a technical scene, not a level; playing the first level (build index {FirstLevelBuildIndex}).");
             preferences.SetInt(key, FirstLevelBuildIndex);
         }
 
