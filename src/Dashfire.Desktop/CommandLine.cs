@@ -91,6 +91,8 @@ internal sealed class CommandLine
         HelpName = "DIR",
     };
 
+    private readonly PlatformOptions _platforms = new();
+
     public CommandLine()
     {
         // The benchmark keeps every frame's time; a million frames is hours of measuring already.
@@ -147,6 +149,7 @@ internal sealed class CommandLine
         root.Options.Add(_resetProgress);
         root.Options.Add(_developer);
         root.Options.Add(_content);
+        _platforms.AddTo(root);
         root.Validators.Add(result =>
         {
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
@@ -213,6 +216,7 @@ internal sealed class CommandLine
             ResetProgress: result.GetValue(_resetProgress),
             DeveloperKeys: result.GetValue(_developer),
             ContentFolder: result.GetValue(_content),
+            Platforms: _platforms.Read(result),
             Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")));
         return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
     }
