@@ -34,6 +34,9 @@ public sealed class EngineServices
 
     public IAppServices App { get; }
 
+    /// <summary>The player's settings, defaults until the host loads its file into them.</summary>
+    public PlayerSettings Settings { get; } = new();
+
     /// <summary>Services whose stores live as <see cref="PreferencesFileName"/> and <see cref="SaveFileName"/> in <paramref name="folder"/>.</summary>
     public static EngineServices ForDataFolder(
         string folder,
