@@ -83,7 +83,7 @@ internal sealed class CommandLine
 
     private readonly Option<bool> _developer = new("--dev")
     {
-        Description = "Developer keys: N next level, P previous level, R restart the level, W win, L lose, H hurt the character; shows the debug menu.",
+        Description = "Developer keys: N next level, B previous level, R restart the level, W win, L lose, H hurt the character; shows the debug menu.",
     };
 
     private readonly Option<string?> _content = new("--content")

@@ -82,7 +82,7 @@ internal sealed class GameLauncher
         if (options.DeveloperKeys)
         {
             AddPersistent<DeveloperKeys>(world);
-            log.Info("Developer keys: N next level, P previous level, R restart, W win, L lose, H hurt the character.");
+            log.Info("Developer keys: N next level, B previous level, R restart, W win, L lose, H hurt the character.");
         }
 
         return options.Headless ? RunHeadless(world, options, startScene) : RunInWindow(world, options, clock, content, startScene);

@@ -116,6 +116,7 @@ public sealed class World : IDisposable
         ApplySettingsIfChanged();
         Input.BeginFrame(Time.UnscaledDeltaTime);
         Ui.DispatchPointerEvents(Input);
+        Ui.Navigate(Input);
         Lifecycle.RunPendingStarts();
 
         while (Time.TryTakeFixedStep())

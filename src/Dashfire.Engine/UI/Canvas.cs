@@ -20,6 +20,9 @@ public sealed class Canvas : Component
     [DesignerField]
     private int _sortOrder;
 
+    [DesignerField]
+    private bool _modal;
+
     /// <summary>The size of the layout area in reference units.</summary>
     public Vector2 ReferenceResolution
     {
@@ -43,6 +46,13 @@ public sealed class Canvas : Component
             _sortOrder = value;
             GameObject.World?.Ui.SortCanvases();
         }
+    }
+
+    /// <summary>A window that takes the screen (a menu, a pause or end panel): the arrow keys and the D-pad move between its buttons.</summary>
+    public bool Modal
+    {
+        get => _modal;
+        set => _modal = value;
     }
 
     internal long Sequence { get; set; }

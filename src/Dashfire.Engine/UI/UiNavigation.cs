@@ -1,0 +1,154 @@
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Input;
+
+namespace Dashfire.Engine.UI;
+
+/// <summary>
+/// Buttons reached without a pointer. Tab and Shift+Tab step through the buttons of the topmost
+/// canvas that has any (a modal canvas first), in reading order; on a modal canvas the arrow keys
+/// and the D-pad step as well. Enter, Space and the pad's A press the focused button; the first of
+/// these keys only focuses when nothing is. A pointer press hides the focus ring until the next
+/// step, so mouse players never see it.
+/// </summary>
+public sealed class UiNavigation
+{
+    private readonly List<Button> _buttons = [];
+    private Canvas? _canvas;
+
+    /// <summary>The button that Enter would press; null when none is focused.</summary>
+    public Button? Focused { get; private set; }
+
+    /// <summary>Whether the focus ring should be drawn (keyboard or pad in use).</summary>
+    public bool RingVisible { get; private set; }
+
+    /// <summary>The buttons focus moves through, in order, as of this frame.</summary>
+    public IReadOnlyList<Button> Order => _buttons;
+
+    /// <summary>Moves the focus onto <paramref name="button"/> and shows the ring.</summary>
+    public void Focus(Button? button)
+    {
+        Focused = button;
+        RingVisible = button is not null;
+    }
+
+    internal void Step(IReadOnlyList<Canvas> canvases, InputState input)
+    {
+        if (input.PointerPressedThisFrame)
+        {
+            RingVisible = false;
+        }
+
+        CollectButtons(canvases);
+        if (Focused is not null && !_buttons.Contains(Focused))
+        {
+            Focused = null;
+            RingVisible = false;
+        }
+
+        if (_buttons.Count == 0)
+        {
+            return;
+        }
+
+        var modal = _canvas!.Modal;
+        var back = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
+        if (input.WasPressedThisFrame(Key.Tab))
+        {
+            Move(back ? -1 : 1);
+        }
+        else if (modal && (Pressed(input, Key.Down, PadButton.Down) || Pressed(input, Key.Right, PadButton.Right)))
+        {
+            Move(1);
+        }
+        else if (modal && (Pressed(input, Key.Up, PadButton.Up) || Pressed(input, Key.Left, PadButton.Left)))
+        {
+            Move(-1);
+        }
+        else if (input.WasPressedThisFrame(Key.Enter) || input.WasPressedThisFrame(Key.Space) || input.WasPadButtonPressedThisFrame(PadButton.A))
+        {
+            if (Focused is null)
+            {
+                Move(1);
+            }
+            else
+            {
+                RingVisible = true;
+                Focused.Click();
+            }
+        }
+    }
+
+    private static bool Pressed(InputState input, Key key, PadButton button) =>
+        input.WasPressedThisFrame(key) || input.WasPadButtonPressedThisFrame(button);
+
+    private void Move(int direction)
+    {
+        var index = Focused is null ? (direction > 0 ? -1 : 0) : _buttons.IndexOf(Focused);
+        var count = _buttons.Count;
+        Focus(_buttons[(((index + direction) % count) + count) % count]);
+    }
+
+    private void CollectButtons(IReadOnlyList<Canvas> canvases)
+    {
+        _buttons.Clear();
+        _canvas = null;
+        for (var pass = 0; pass < 2 && _canvas is null; pass++)
+        {
+            var modalOnly = pass == 0;
+            for (var i = canvases.Count - 1; i >= 0; i--)
+            {
+                var canvas = canvases[i];
+                if (modalOnly && !canvas.Modal)
+                {
+                    continue;
+                }
+
+                Collect(canvas.Transform);
+                if (_buttons.Count > 0)
+                {
+                    _canvas = canvas;
+                    break;
+                }
+            }
+        }
+
+        _buttons.Sort(ReadingOrder);
+    }
+
+    private void Collect(Transform node)
+    {
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i).GameObject;
+            if (!child.ActiveInHierarchy || child.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (child.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true } button && button.GetComponent<UiRect>() is not null)
+            {
+                _buttons.Add(button);
+            }
+
+            Collect(child.Transform);
+        }
+    }
+
+    // Top to bottom, then left to right; buttons whose tops are within a few pixels count as one row.
+    private static readonly Comparison<Button> ReadingOrder = static (a, b) =>
+    {
+        var ra = ScreenRectOf(a);
+        var rb = ScreenRectOf(b);
+        var rowTolerance = Math.Min(ra.Height, rb.Height) * 0.5f;
+        if (Math.Abs(ra.Y - rb.Y) > rowTolerance)
+        {
+            return ra.Y.CompareTo(rb.Y);
+        }
+
+        return ra.X.CompareTo(rb.X);
+    };
+
+    /// <summary>Where a button is in the window, for ordering and for drawing the ring.</summary>
+    public static ScreenRect ScreenRectOf(Button button) =>
+        button.GetComponent<UiRect>() is { } rect && rect.TryGetScreenRect(out var screen) ? screen : default;
+}
