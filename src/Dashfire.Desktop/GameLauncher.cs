@@ -107,7 +107,8 @@ internal sealed class GameLauncher
     {
         var render = options.Render ?? RenderOptions.Default(options.DataDirectory);
         using var host = new DesktopHost(clock, world.Log, render, content);
-        if (!host.TryOpenWindow(options.VSync))
+        var settings = new WindowSettings(world.Services.Settings, PlayerSettingsFile.InFolder(options.DataDirectory, world.Log), vSyncAllowed: options.VSync);
+        if (!host.TryOpenWindow(settings))
         {
             return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");
         }

@@ -31,6 +31,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Acceleration of dynamic bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>How many colliders are enabled in the world.</summary>
+    public int ColliderCount => _colliders.LiveCount;
+
     public void FixedStep(float deltaTime)
     {
         _step++;
