@@ -5,10 +5,13 @@ namespace Dashfire.Game.Tests.Content;
 /// <summary>A test game over the content the game ships with, bound to the level flow.</summary>
 internal static class ShippedContent
 {
-    public static TestGame CreateGame()
+    public static TestGame CreateGame() => CreateGame(RepositoryPaths.Content);
+
+    /// <summary>The same over another content folder (a changed copy of the shipped one).</summary>
+    public static TestGame CreateGame(string contentFolder, int seed = 12345)
     {
-        var game = new TestGame();
-        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, game.World.Audio.Sounds);
+        var game = new TestGame(seed);
+        var library = DashfireGame.CreateContentLibrary(contentFolder, game.World.Audio.Sounds);
         var (buildList, errors) = library.LoadBuildList();
         Assert.Empty(errors);
         for (var i = 0; i < buildList.Count; i++)
