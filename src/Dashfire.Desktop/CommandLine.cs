@@ -92,6 +92,18 @@ internal sealed class CommandLine
         HelpName = "DIR",
     };
 
+    private readonly Option<string?> _record = new("--record")
+    {
+        Description = "Record the run (seed, build, content hash, every frame's input and state hash) to FILE; the player's progress is left alone.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _replay = new("--replay")
+    {
+        Description = "Play a recorded run back, in the window or with --headless, and report the first frame whose state differs (exit code 1).",
+        HelpName = "FILE",
+    };
+
     public CommandLine()
     {
         _benchRender.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
@@ -146,6 +158,8 @@ internal sealed class CommandLine
         root.Options.Add(_resetProgress);
         root.Options.Add(_developer);
         root.Options.Add(_content);
+        root.Options.Add(_record);
+        root.Options.Add(_replay);
         root.Validators.Add(result =>
         {
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
@@ -167,6 +181,17 @@ internal sealed class CommandLine
             if (result.GetResult(_benchRender) is not null && (result.GetResult(_frames) is not null || result.GetResult(_seconds) is not null || result.GetResult(_screenshot) is not null))
             {
                 result.AddError("--bench-render runs its own frames; drop --frames, --seconds and --screenshot.");
+            }
+
+            if (result.GetResult(_record) is not null && result.GetResult(_replay) is not null)
+            {
+                result.AddError("--record and --replay cannot be used together.");
+            }
+
+            if (result.GetResult(_replay) is not null
+                && new Option[] { _seed, _level, _scene, _developer, _resetProgress }.FirstOrDefault(option => result.GetResult(option) is not null) is { } taken)
+            {
+                result.AddError($"--replay takes the start of the run from the recording; drop {taken.Name}.");
             }
 
             if (result.GetResult(_level) is not null && result.GetResult(_scene) is not null)
@@ -204,7 +229,9 @@ internal sealed class CommandLine
             ResetProgress: result.GetValue(_resetProgress),
             DeveloperKeys: result.GetValue(_developer),
             ContentFolder: result.GetValue(_content),
-            Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")));
+            Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")),
+            RecordPath: result.GetValue(_record),
+            ReplayPath: result.GetValue(_replay));
         return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
     }
 }

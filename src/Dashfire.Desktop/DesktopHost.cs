@@ -58,8 +58,8 @@ internal sealed class DesktopHost : IDisposable
         return _windowOpen;
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the limit is reached; returns the frames run.</summary>
-    public int Run(World world, RunLimit limit)
+    /// <summary>Runs frames until the window closes, the game quits, the limit is reached or a replay ends; returns the frames run.</summary>
+    public int Run(World world, RunLimit limit, RecordedRun? recordedRun = null)
     {
         if (!_windowOpen)
         {
@@ -80,7 +80,13 @@ internal sealed class DesktopHost : IDisposable
             _input.Pump(world.Input);
             _pointers.Pump(world.Input);
             _settings?.Update(world);
+            if (recordedRun is not null && !recordedRun.BeforeUpdate(ref frameTime))
+            {
+                break;
+            }
+
             world.Update(frameTime);
+            recordedRun?.AfterUpdate();
             _audio.Update(world);
             Raylib.BeginDrawing();
             _renderer.Draw(world);

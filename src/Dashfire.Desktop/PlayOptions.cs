@@ -15,6 +15,8 @@ namespace Dashfire.Desktop;
 /// <param name="DeveloperKeys">Add the developer keys for moving between levels.</param>
 /// <param name="ContentFolder">The content folder; found on its own when null.</param>
 /// <param name="Render">Window only: screenshot and render benchmark requests; none when null.</param>
+/// <param name="RecordPath">Record the run's input and state hashes to this file.</param>
+/// <param name="ReplayPath">Play this recording back and compare its state hashes.</param>
 internal sealed record PlayOptions(
     bool Headless,
     RunLimit Limit,
@@ -27,4 +29,6 @@ internal sealed record PlayOptions(
     bool ResetProgress = false,
     bool DeveloperKeys = false,
     string? ContentFolder = null,
-    RenderOptions? Render = null);
+    RenderOptions? Render = null,
+    string? RecordPath = null,
+    string? ReplayPath = null);
