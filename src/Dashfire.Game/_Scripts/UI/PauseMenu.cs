@@ -30,7 +30,12 @@ public sealed class PauseMenu : Component, IUpdatable
         _hadFocus = Input.HasFocus;
         if (!IsPaused)
         {
-            if (focusLost || PausePressed())
+            if (focusLost)
+            {
+                Log.Info("Paused: the window lost focus.");
+                Pause();
+            }
+            else if (PausePressed())
             {
                 Pause();
             }
