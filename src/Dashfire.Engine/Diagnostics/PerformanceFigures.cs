@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Unicode;
 using Dashfire.Engine.Core;
 
 namespace Dashfire.Engine.Diagnostics;
@@ -15,12 +13,12 @@ public sealed class PerformanceFigures
     public const int LineCount = 4;
     private const int LineBytes = 96;
 
-    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
-
     private readonly float[] _milliseconds = new float[HistoryLength];
     private readonly float[] _sorted = new float[HistoryLength];
     private readonly byte[][] _lines = [new byte[LineBytes], new byte[LineBytes], new byte[LineBytes], new byte[LineBytes]];
     private int _next;
+    private byte[] _line = [];
+    private int _length;
     private long _allocatedAtLastFrame = -1;
 
     /// <summary>Frames held, up to <see cref="HistoryLength"/>.</summary>
@@ -58,15 +56,40 @@ public sealed class PerformanceFigures
 
         // The frames held are always the first Count slots: the ring fills from slot 0.
         Array.Copy(_milliseconds, _sorted, Count);
-        Array.Sort(_sorted, 0, Count);
+        _sorted.AsSpan(0, Count).Sort();
         MedianMilliseconds = Percentile(0.5f);
         P99Milliseconds = Percentile(0.99f);
 
         var newest = MillisecondsAgo(0);
-        End(0, Utf8.TryWrite(Room(0), Invariant, $"frame {newest:0.0} ms  median {MedianMilliseconds:0.0}  p99 {P99Milliseconds:0.0}", out var written), written);
-        End(1, Utf8.TryWrite(Room(1), Invariant, $"draw calls {drawCalls}  triangles {triangles}", out written), written);
-        End(2, Utf8.TryWrite(Room(2), Invariant, $"objects {CountObjects(world)}  colliders {world.Physics.ColliderCount}  particles {CountParticles(world)}", out written), written);
-        End(3, Utf8.TryWrite(Room(3), Invariant, $"alloc {AllocatedLastFrame} B  GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}", out written), written);
+        // Written by hand: the formatting helpers box or allocate until the runtime has optimised them.
+        Begin(0);
+        Put("frame "u8);
+        PutTenths(newest);
+        Put(" ms  median "u8);
+        PutTenths(MedianMilliseconds);
+        Put("  p99 "u8);
+        PutTenths(P99Milliseconds);
+        Begin(1);
+        Put("draw calls "u8);
+        Put(drawCalls);
+        Put("  triangles "u8);
+        Put(triangles);
+        Begin(2);
+        Put("objects "u8);
+        Put(CountObjects(world));
+        Put("  colliders "u8);
+        Put(world.Physics.ColliderCount);
+        Put("  particles "u8);
+        Put(CountParticles(world));
+        Begin(3);
+        Put("alloc "u8);
+        Put(AllocatedLastFrame);
+        Put(" B  GC "u8);
+        Put(GC.CollectionCount(0));
+        Put("/"u8);
+        Put(GC.CollectionCount(1));
+        Put("/"u8);
+        Put(GC.CollectionCount(2));
     }
 
     private float Percentile(float fraction)
@@ -80,10 +103,50 @@ public sealed class PerformanceFigures
         return _sorted[Math.Clamp(rank, 0, Count - 1)];
     }
 
-    // One byte is kept for the terminating zero; a line too long for its buffer reads as empty.
-    private Span<byte> Room(int line) => _lines[line].AsSpan(0, LineBytes - 1);
+    // Each line stays zero-terminated as it grows; what does not fit is cut off.
+    private void Begin(int line)
+    {
+        _line = _lines[line];
+        _length = 0;
+        _line[0] = 0;
+    }
 
-    private void End(int line, bool fitted, int written) => _lines[line][fitted ? written : 0] = 0;
+    private void Put(ReadOnlySpan<byte> text)
+    {
+        var room = Math.Min(text.Length, LineBytes - 1 - _length);
+        text[..room].CopyTo(_line.AsSpan(_length));
+        _length += room;
+        _line[_length] = 0;
+    }
+
+    private void Put(long value)
+    {
+        if (value < 0)
+        {
+            Put("-"u8);
+            value = -value;
+        }
+
+        Span<byte> digits = stackalloc byte[20];
+        var count = 0;
+        do
+        {
+            digits[digits.Length - 1 - count++] = (byte)('0' + (value % 10));
+            value /= 10;
+        }
+        while (value > 0);
+
+        Put(digits[^count..]);
+    }
+
+    // Milliseconds to one decimal place.
+    private void PutTenths(float milliseconds)
+    {
+        var tenths = (long)MathF.Round(Math.Clamp(milliseconds, 0f, 1e9f) * 10f);
+        Put(tenths / 10);
+        Put("."u8);
+        Put(tenths % 10);
+    }
 
     private static int CountObjects(World world) => CountTrees(world.Scenes.ActiveScene.RootObjects) + CountTrees(world.PersistentScene.RootObjects);
 
