@@ -141,8 +141,8 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(settings.VSync);
         Assert.Equal(0.7f, Object("Settings/Card/Music Slider").GetComponent<Slider>()!.Value, 4);
         Assert.Equal("FULLSCREEN", Object("Settings/Card/Display Mode/Label").GetComponent<Label>()!.Text);
-        Assert.Equal("SHAKE LOW", Object("Settings/Card/Camera Shake/Label").GetComponent<Label>()!.Text);
-        Assert.Equal("VSYNC OFF", Object("Settings/Card/VSync/Label").GetComponent<Label>()!.Text);
+        Assert.Equal("SHAKE: LOW", Object("Settings/Card/Camera Shake/Label").GetComponent<Label>()!.Text);
+        Assert.Equal("VSYNC: OFF", Object("Settings/Card/VSync/Label").GetComponent<Label>()!.Text);
 
         // The music stays silent while paused, and comes back at the new volume.
         Assert.Equal(0f, MusicGain);

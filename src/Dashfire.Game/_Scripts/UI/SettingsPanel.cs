@@ -98,8 +98,8 @@ public sealed class SettingsPanel : Component
         var settings = Settings;
         _musicSlider.SetValueWithoutNotify(settings.MusicVolume);
         _effectsSlider.SetValueWithoutNotify(settings.EffectsVolume);
-        _displayModeLabel.Text = settings.DisplayMode == DisplayMode.Windowed ? "WINDOW" : "FULLSCREEN";
-        _vSyncLabel.Text = settings.VSync ? "VSYNC ON" : "VSYNC OFF";
-        _shakeLabel.Text = settings.ReduceCameraShake ? "SHAKE LOW" : "SHAKE FULL";
+        _displayModeLabel.Text = settings.DisplayMode == DisplayMode.Windowed ? "WINDOWED" : "FULLSCREEN";
+        _vSyncLabel.Text = settings.VSync ? "VSYNC: ON" : "VSYNC: OFF";
+        _shakeLabel.Text = settings.ReduceCameraShake ? "SHAKE: LOW" : "SHAKE: FULL";
     }
 }
