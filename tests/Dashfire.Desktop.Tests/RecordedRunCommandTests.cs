@@ -20,8 +20,7 @@ public sealed class RecordedRunCommandTests
         Assert.True(replay.ExitCode == 0, replay.ToString());
         Assert.Contains("Replay of 360 frames: every state hash matches the recording.", replay.Output);
 
-        var content = folder.PathOf("content");
-        CopyFolder(RepositoryPaths.Content, content);
+        var content = folder.CopyFolder(RepositoryPaths.Content, "content");
         var player = Path.Combine(content, "templates", "player.json");
         File.WriteAllText(player, File.ReadAllText(player).Replace("\"_speed\": 14,", "\"_speed\": 15,", StringComparison.Ordinal));
 
@@ -52,15 +51,5 @@ public sealed class RecordedRunCommandTests
 
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(message, run.Error);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

@@ -42,13 +42,13 @@ public sealed class RecordedRunTests
     {
         var recording = RecordBotRun(RepositoryPaths.Content);
         using var changed = new TempFolder();
-        CopyFolder(RepositoryPaths.Content, changed.FullPath);
-        var player = Path.Combine(changed.FullPath, "templates", "player.json");
+        var content = changed.CopyFolder(RepositoryPaths.Content, "content");
+        var player = Path.Combine(content, "templates", "player.json");
         var text = File.ReadAllText(player);
         Assert.Contains("\"_xSpeed\": 9,", text, StringComparison.Ordinal);
         File.WriteAllText(player, text.Replace("\"_xSpeed\": 9,", "\"_xSpeed\": 9.5,", StringComparison.Ordinal));
 
-        using var game = StartLevel(changed.FullPath, recording.Seed);
+        using var game = StartLevel(content, recording.Seed);
         var replayer = new RunReplayer(game.World, RunStateHash.Of, recording);
         Replay(game, replayer);
 
@@ -122,15 +122,5 @@ public sealed class RecordedRunTests
         game.Input.ScreenSize = new Vector2(540f, 960f);
         game.World.Boot("Game");
         return game;
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }
