@@ -118,6 +118,21 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_window_that_starts_without_focus_plays_on_until_it_has_had_focus_and_lost_it()
+    {
+        _game.Input.HasFocus = false;
+        _game.World.Scenes.LoadScene("Level 1");
+        _game.StepSeconds(1.5);
+        Assert.False(Pause.IsPaused);
+
+        _game.Input.HasFocus = true;
+        _game.Step();
+        _game.Input.HasFocus = false;
+        _game.Step();
+        Assert.True(Pause.IsPaused);
+    }
+
+    [Fact]
     public void The_settings_panel_changes_the_players_settings_and_shows_them()
     {
         Press("Escape");

@@ -20,7 +20,7 @@ public sealed class PauseMenu : Component, IUpdatable
     private SettingsPanel _settingsPanel = null!;
 
     private float _timeScaleBeforePause = 1f;
-    private bool _hadFocus = true;
+    private bool _hadFocus;
 
     public bool IsPaused { get; private set; }
 
@@ -110,6 +110,9 @@ public sealed class PauseMenu : Component, IUpdatable
         RequiredReference.Check(this, _settingsPanel, nameof(_settingsPanel));
         _panel?.SetActive(false);
     }
+
+    // A window that never had focus (started behind another) has lost nothing: only a change pauses.
+    protected override void Start() => _hadFocus = Input.HasFocus;
 
     // A scene replaced while paused (a developer key, a reload) must not leave the next one frozen.
     protected override void OnDestroy() => Resume();
