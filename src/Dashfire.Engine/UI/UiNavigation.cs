@@ -21,7 +21,7 @@ public sealed class UiNavigation
     /// <summary>Whether the focus ring should be drawn (keyboard or pad in use).</summary>
     public bool RingVisible { get; private set; }
 
-    /// <summary>The buttons focus moves through, in order, as of this frame.</summary>
+    /// <summary>The buttons focus moved through at the last navigation key, in order.</summary>
     public IReadOnlyList<Button> Order => _buttons;
 
     /// <summary>Moves the focus onto <paramref name="button"/> and shows the ring.</summary>
@@ -38,11 +38,22 @@ public sealed class UiNavigation
             RingVisible = false;
         }
 
+        if (Focused is { IsActiveAndEnabled: false } or { Interactable: false })
+        {
+            Focus(null);
+        }
+
+        // Nothing to do in most frames: the buttons are only gathered when a navigation key is down.
+        var intent = ReadIntent(input);
+        if (intent == Intent.None)
+        {
+            return;
+        }
+
         CollectButtons(canvases);
         if (Focused is not null && !_buttons.Contains(Focused))
         {
-            Focused = null;
-            RingVisible = false;
+            Focus(null);
         }
 
         if (_buttons.Count == 0)
@@ -51,31 +62,50 @@ public sealed class UiNavigation
         }
 
         var modal = _canvas!.Modal;
-        var back = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
+        switch (intent)
+        {
+            case Intent.Next:
+                Move(1);
+                break;
+            case Intent.Previous:
+                Move(-1);
+                break;
+            case Intent.ArrowNext when modal:
+                Move(1);
+                break;
+            case Intent.ArrowPrevious when modal:
+                Move(-1);
+                break;
+            case Intent.Press when Focused is null:
+                Move(1);
+                break;
+            case Intent.Press:
+                RingVisible = true;
+                Focused!.Click();
+                break;
+        }
+    }
+
+    private static Intent ReadIntent(InputState input)
+    {
         if (input.WasPressedThisFrame(Key.Tab))
         {
-            Move(back ? -1 : 1);
+            return input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift) ? Intent.Previous : Intent.Next;
         }
-        else if (modal && (Pressed(input, Key.Down, PadButton.Down) || Pressed(input, Key.Right, PadButton.Right)))
+
+        if (Pressed(input, Key.Down, PadButton.Down) || Pressed(input, Key.Right, PadButton.Right))
         {
-            Move(1);
+            return Intent.ArrowNext;
         }
-        else if (modal && (Pressed(input, Key.Up, PadButton.Up) || Pressed(input, Key.Left, PadButton.Left)))
+
+        if (Pressed(input, Key.Up, PadButton.Up) || Pressed(input, Key.Left, PadButton.Left))
         {
-            Move(-1);
+            return Intent.ArrowPrevious;
         }
-        else if (input.WasPressedThisFrame(Key.Enter) || input.WasPressedThisFrame(Key.Space) || input.WasPadButtonPressedThisFrame(PadButton.A))
-        {
-            if (Focused is null)
-            {
-                Move(1);
-            }
-            else
-            {
-                RingVisible = true;
-                Focused.Click();
-            }
-        }
+
+        return input.WasPressedThisFrame(Key.Enter) || input.WasPressedThisFrame(Key.Space) || input.WasPadButtonPressedThisFrame(PadButton.A)
+            ? Intent.Press
+            : Intent.None;
     }
 
     private static bool Pressed(InputState input, Key key, PadButton button) =>
@@ -147,6 +177,16 @@ public sealed class UiNavigation
 
         return ra.X.CompareTo(rb.X);
     };
+
+    private enum Intent
+    {
+        None,
+        Next,
+        Previous,
+        ArrowNext,
+        ArrowPrevious,
+        Press,
+    }
 
     /// <summary>Where a button is in the window, for ordering and for drawing the ring.</summary>
     public static ScreenRect ScreenRectOf(Button button) =>
