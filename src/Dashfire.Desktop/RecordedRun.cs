@@ -69,7 +69,7 @@ internal sealed class RecordedRun
                 world.Log.Warning($"{_path} was recorded by another build of the game; the replay may differ.");
             }
 
-            _replayer = new RunReplayer(world, RunStateHash.Of, replay);
+            _replayer = new RunReplayer(world, new RunStateHash().Of, replay);
             world.Log.Info($"Replaying {replay.Frames.Count} frames from {_path}.");
             return;
         }
@@ -83,7 +83,7 @@ internal sealed class RecordedRun
             StoredLevelIndex = world.Preferences.HasKey(ScenesManager.CurrentSceneIndexKey) ? world.Preferences.GetInt(ScenesManager.CurrentSceneIndexKey) : null,
             DeveloperKeys = developerKeys,
         };
-        _recorder = new RunRecorder(world, RunStateHash.Of, recording);
+        _recorder = new RunRecorder(world, new RunStateHash().Of, recording);
         world.Log.Info($"Recording the run to {_path}.");
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dashfire.Engine.Core;
 using Dashfire.Engine.Input;
 using Dashfire.Engine.Replays;
 using Dashfire.Engine.Services;
@@ -24,7 +25,7 @@ public sealed class RecordedRunTests
         var read = RunRecording.Read(writer.ToString());
 
         using var game = StartLevel(RepositoryPaths.Content, read.Seed);
-        var replayer = new RunReplayer(game.World, RunStateHash.Of, read);
+        var replayer = new RunReplayer(game.World, new RunStateHash().Of, read);
         Replay(game, replayer);
 
         Assert.Null(replayer.FirstDifference);
@@ -49,7 +50,7 @@ public sealed class RecordedRunTests
         File.WriteAllText(player, text.Replace("\"_xSpeed\": 9,", "\"_xSpeed\": 9.5,", StringComparison.Ordinal));
 
         using var game = StartLevel(content, recording.Seed);
-        var replayer = new RunReplayer(game.World, RunStateHash.Of, recording);
+        var replayer = new RunReplayer(game.World, new RunStateHash().Of, recording);
         Replay(game, replayer);
 
         var difference = Assert.NotNull(replayer.FirstDifference);
@@ -58,6 +59,27 @@ public sealed class RecordedRunTests
         Assert.Equal(recording.Frames[difference.Frame].StateHash, difference.Recorded);
         Assert.True(game.LogSink.Contains(LogLevel.Error, $"differs from the recording at frame {difference.Frame} "));
         Assert.Equal(Frames, replayer.FramesPlayed);
+    }
+
+    [Fact]
+    public void Every_live_run_state_component_is_in_the_hash()
+    {
+        using var game = new TestGame();
+        Wallet wallet = null!;
+        game.AddScene("Shop", scene => wallet = scene.CreateObject("Wallet").AddComponent<Wallet>()).Boot();
+        game.Step();
+        var hash = new RunStateHash();
+
+        var before = hash.Of(game.World);
+        wallet.Coins = 5;
+        var richer = hash.Of(game.World);
+        wallet.GameObject.SetActive(false);
+        var gone = hash.Of(game.World);
+        wallet.Coins = 6;
+
+        Assert.NotEqual(before, richer);
+        Assert.NotEqual(richer, gone);
+        Assert.Equal(gone, hash.Of(game.World));
     }
 
     [Theory]
@@ -79,7 +101,7 @@ public sealed class RecordedRunTests
     {
         using var game = StartLevel(content, Seed);
         var recording = new RunRecording { Seed = Seed, StartScene = "Game" };
-        var recorder = new RunRecorder(game.World, RunStateHash.Of, recording);
+        var recorder = new RunRecorder(game.World, new RunStateHash().Of, recording);
         for (var frame = 0; frame < Frames; frame++)
         {
             BotInput(game.Input, frame);
@@ -92,6 +114,13 @@ public sealed class RecordedRunTests
         }
 
         return recording;
+    }
+
+    private sealed class Wallet : Component, IRunState
+    {
+        public int Coins { get; set; }
+
+        public void AddToHash(ref StateHasher hasher) => hasher.Add(Coins);
     }
 
     private static void Replay(TestGame game, RunReplayer replayer)

@@ -4,12 +4,15 @@ using Dashfire.Engine.Replays;
 namespace Dashfire.Game;
 
 /// <summary>
-/// The hash a recorded run is checked with, frame by frame: the active scene, the game time and
-/// the character's position and health. Two runs that hash alike played the same to the last bit.
+/// The hash a recorded run is checked with, frame by frame: the active scene, the game time, the
+/// character's position and health, and every live <see cref="IRunState"/> component. Two runs
+/// that hash alike played the same to the last bit.
 /// </summary>
-public static class RunStateHash
+public sealed class RunStateHash
 {
-    public static ulong Of(World world)
+    private readonly List<IRunState> _states = [];
+
+    public ulong Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         var hasher = default(StateHasher);
@@ -23,6 +26,14 @@ public static class RunStateHash
         else
         {
             hasher.Add(false);
+        }
+
+        _states.Clear();
+        world.FindObjectsOfType(_states);
+        hasher.Add(_states.Count);
+        foreach (var state in _states)
+        {
+            state.AddToHash(ref hasher);
         }
 
         return hasher.Value;
