@@ -82,7 +82,7 @@ internal sealed class CommandLine
 
     private readonly Option<bool> _developer = new("--dev")
     {
-        Description = "Developer keys: N next level, P previous level, R restart the level, W win, L lose, H hurt the character; shows the debug menu.",
+        Description = "Developer keys: N next level, V previous level, R restart the level, W win, L lose, H hurt the character; shows the debug menu.",
     };
 
     private readonly Option<string?> _content = new("--content")
@@ -92,6 +92,18 @@ internal sealed class CommandLine
     };
 
     private readonly PlatformOptions _platforms = new();
+
+    private readonly Option<string?> _record = new("--record")
+    {
+        Description = "Record the run (seed, build, content hash, every frame's input and state hash) to FILE; the player's progress is left alone.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _replay = new("--replay")
+    {
+        Description = "Play a recorded run back, in the window or with --headless, and report the first frame whose state differs (exit code 1).",
+        HelpName = "FILE",
+    };
 
     public CommandLine()
     {
@@ -150,6 +162,8 @@ internal sealed class CommandLine
         root.Options.Add(_developer);
         root.Options.Add(_content);
         _platforms.AddTo(root);
+        root.Options.Add(_record);
+        root.Options.Add(_replay);
         root.Validators.Add(result =>
         {
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
@@ -171,6 +185,17 @@ internal sealed class CommandLine
             if (result.GetResult(_benchRender) is not null && (result.GetResult(_frames) is not null || result.GetResult(_seconds) is not null || result.GetResult(_screenshot) is not null))
             {
                 result.AddError("--bench-render runs its own frames; drop --frames, --seconds and --screenshot.");
+            }
+
+            if (result.GetResult(_record) is not null && result.GetResult(_replay) is not null)
+            {
+                result.AddError("--record and --replay cannot be used together.");
+            }
+
+            if (result.GetResult(_replay) is not null
+                && new Option[] { _seed, _level, _scene, _developer, _resetProgress }.FirstOrDefault(option => result.GetResult(option) is not null) is { } taken)
+            {
+                result.AddError($"--replay takes the start of the run from the recording; drop {taken.Name}.");
             }
 
             if (result.GetResult(_level) is not null && result.GetResult(_scene) is not null)
@@ -216,8 +241,10 @@ internal sealed class CommandLine
             ResetProgress: result.GetValue(_resetProgress),
             DeveloperKeys: result.GetValue(_developer),
             ContentFolder: result.GetValue(_content),
+            Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")),
             Platforms: _platforms.Read(result),
-            Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")));
+            RecordPath: result.GetValue(_record),
+            ReplayPath: result.GetValue(_replay));
         return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
     }
 }

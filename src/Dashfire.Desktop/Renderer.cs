@@ -1,6 +1,7 @@
 using Dashfire.Desktop.Rendering;
 using Dashfire.Desktop.Ui;
 using Dashfire.Engine.Core;
+using Dashfire.Engine.Input;
 using Dashfire.Engine.Services;
 using Raylib_cs;
 
@@ -9,14 +10,10 @@ namespace Dashfire.Desktop;
 /// <summary>Draws one frame of the world. Every draw call of the game lives here.</summary>
 internal sealed class Renderer : IDisposable
 {
-    private const int ReadoutFontSize = 20;
-    private const int ReadoutMargin = 8;
-
-    private readonly FrameTimeReadout _frameTime = new();
+    private readonly PerformanceOverlay _overlay = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly ScreenCapture _capture;
-    private bool _showFrameTime;
 
     public Renderer(Log log, IClock clock, RenderOptions options, GameContent content)
     {
@@ -34,25 +31,15 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws the world; the host has begun the frame's drawing and ends it after.</summary>
     public void Draw(World world)
     {
-        _frameTime.Add(world.Time.UnscaledDeltaTime);
         Raylib.ClearBackground(Color.SkyBlue);
         _scene.Draw(world);
         _ui.Draw(world);
 
-        // F3 shows the frame time, for developers; it is off so screenshots show the game alone.
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
-        {
-            _showFrameTime = !_showFrameTime;
-        }
+        // F3, for developers; off at start so screenshots show the game alone.
+        _overlay.Draw(world, _scene.LastFrame);
 
-        if (_showFrameTime)
-        {
-            Raylib.DrawText(_frameTime.Text, ReadoutMargin, ReadoutMargin, ReadoutFontSize, Color.DarkBlue);
-        }
-
-        FullscreenToggle.Poll();
         // Last, so the picture holds everything drawn this frame.
-        _capture.AfterDraw();
+        _capture.AfterDraw(world.Input.WasPressedThisFrame(Key.F12));
     }
 
     public void Dispose()

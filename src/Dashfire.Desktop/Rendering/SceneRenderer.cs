@@ -62,6 +62,12 @@ internal sealed class SceneRenderer : IDisposable
         var statistics = DrawOpaque(registry, view, lighting);
         _sky!.Draw(view, settings);
         statistics.Sprites = DrawSprites(registry, view, lighting);
+        if (statistics.Sprites > 0)
+        {
+            // Every sprite is a quad, and all of them go in one call.
+            statistics.DrawCalls++;
+            statistics.Triangles += 2 * statistics.Sprites;
+        }
         End3D();
         LastFrame = statistics;
 
@@ -104,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
                 material.TextureOffset);
             Raylib.DrawMesh(gpu, lit.Material, RaylibConvert.ToRaylib(renderer.Transform.LocalToWorldMatrix));
             statistics.DrawCalls++;
+            statistics.Triangles += gpu.TriangleCount;
         }
 
         // Near to far, with big backdrops (the sea) last, so the depth test rejects hidden pixels early.
@@ -134,6 +141,7 @@ internal sealed class SceneRenderer : IDisposable
                 material?.TextureOffset ?? Vector2.Zero);
             Raylib.DrawMesh(gpu, lit.Material, RaylibConvert.ToRaylib(batch.LocalToWorld));
             statistics.DrawCalls++;
+            statistics.Triangles += gpu.TriangleCount;
             statistics.StaticBatches++;
         }
 
@@ -257,4 +265,5 @@ internal struct FrameStatistics
     public int StaticBatches;
     public int Culled;
     public int Sprites;
+    public int Triangles;
 }
