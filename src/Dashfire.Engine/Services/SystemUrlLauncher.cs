@@ -45,12 +45,31 @@ public sealed class SystemUrlLauncher : IUrlLauncher
         }
         else
         {
-            startInfo = new ProcessStartInfo("xdg-open");
+            startInfo = new ProcessStartInfo(FindOnSystemPath("xdg-open", Environment.GetEnvironmentVariable("PATH")));
         }
 
         startInfo.UseShellExecute = false;
         startInfo.ArgumentList.Add(address);
         return startInfo;
+    }
+
+    /// <summary>
+    /// The full path of a program in the absolute folders of <paramref name="searchPath"/>. A bare name
+    /// would let .NET pick up a program of that name from the working folder first, and relative or
+    /// empty PATH entries mean the working folder too, so both are skipped.
+    /// </summary>
+    internal static string FindOnSystemPath(string program, string? searchPath)
+    {
+        foreach (var folder in (searchPath ?? "").Split(Path.PathSeparator))
+        {
+            if (Path.IsPathFullyQualified(folder) && File.Exists(Path.Combine(folder, program)))
+            {
+                return Path.Combine(folder, program);
+            }
+        }
+
+        // Not installed: starting this fails and the launch logs a warning.
+        return Path.Combine("/usr/bin", program);
     }
 
     public void Launch(string address)
