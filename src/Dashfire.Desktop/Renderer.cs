@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Dashfire.Desktop;
 
 /// <summary>Draws one frame of the world. Every draw call of the game lives here.</summary>
-internal sealed class Renderer : IDisposable
+internal sealed unsafe class Renderer : IDisposable
 {
     private const int ReadoutFontSize = 20;
     private const int ReadoutMargin = 8;
@@ -34,7 +34,7 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws the world; the host has begun the frame's drawing and ends it after.</summary>
     public void Draw(World world)
     {
-        _frameTime.Add(world.Time.UnscaledDeltaTime);
+        _frameTime.Add(world.Time.UnscaledDeltaTime, _showFrameTime);
         Raylib.ClearBackground(Color.SkyBlue);
         _scene.Draw(world);
         _ui.Draw(world);
@@ -47,7 +47,10 @@ internal sealed class Renderer : IDisposable
 
         if (_showFrameTime)
         {
-            Raylib.DrawText(_frameTime.Text, ReadoutMargin, ReadoutMargin, ReadoutFontSize, Color.DarkBlue);
+            fixed (byte* text = _frameTime.TerminatedText)
+            {
+                Raylib.DrawText((sbyte*)text, ReadoutMargin, ReadoutMargin, ReadoutFontSize, Color.DarkBlue);
+            }
         }
 
         FullscreenToggle.Poll();
