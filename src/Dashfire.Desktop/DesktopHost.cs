@@ -35,9 +35,14 @@ internal sealed class DesktopHost : IDisposable
     public Renderer Renderer => _renderer;
 
     /// <summary>Opens the window; false when the window system refused (raylib has logged why).</summary>
-    public bool TryOpenWindow(bool vSync)
+    public bool TryOpenWindow(bool vSync, GraphicsQuality quality)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (vSync)
         {
             flags |= ConfigFlags.VSyncHint;

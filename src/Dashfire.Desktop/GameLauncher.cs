@@ -115,7 +115,7 @@ internal sealed class GameLauncher
     {
         var render = options.Render ?? RenderOptions.Default(options.DataDirectory);
         using var host = new DesktopHost(clock, world.Log, render, content);
-        if (!host.TryOpenWindow(options.VSync))
+        if (!host.TryOpenWindow(options.VSync, render.Quality))
         {
             return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");
         }
@@ -129,7 +129,7 @@ internal sealed class GameLauncher
 
         if (render.BenchmarkFrames is { } benchmarkFrames)
         {
-            new RenderBenchmark(clock, _output).Run(world, host.Renderer, benchmarkFrames, options.VSync);
+            new RenderBenchmark(clock, _output).Run(world, host.Renderer, benchmarkFrames, options.VSync, render.Quality);
             return ExitCodes.Success;
         }
 

@@ -16,6 +16,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly ScreenCapture _capture;
+    private readonly ScaledWorldTarget? _scaledWorld;
     private bool _showFrameTime;
 
     public Renderer(Log log, IClock clock, RenderOptions options, GameContent content)
@@ -23,6 +24,7 @@ internal sealed unsafe class Renderer : IDisposable
         _scene = new SceneRenderer(log, content);
         _ui = new UiRenderer(content);
         _capture = new ScreenCapture(log, clock, options);
+        _scaledWorld = options.Quality.IsScaled ? new ScaledWorldTarget(options.Quality.RenderScale) : null;
     }
 
     /// <summary>What the 3-D scene of the last frame cost.</summary>
@@ -36,7 +38,17 @@ internal sealed unsafe class Renderer : IDisposable
     {
         _frameTime.Add(world.Time.UnscaledDeltaTime, _showFrameTime);
         Raylib.ClearBackground(Color.SkyBlue);
-        _scene.Draw(world);
+        if (_scaledWorld is null)
+        {
+            _scene.Draw(world);
+        }
+        else
+        {
+            _scaledWorld.Begin(Color.SkyBlue);
+            _scene.Draw(world);
+            _scaledWorld.EndAndPresent();
+        }
+
         _ui.Draw(world);
 
         // F3 shows the frame time, for developers; it is off so screenshots show the game alone.
@@ -62,5 +74,6 @@ internal sealed unsafe class Renderer : IDisposable
     {
         _ui.Dispose();
         _scene.Dispose();
+        _scaledWorld?.Dispose();
     }
 }

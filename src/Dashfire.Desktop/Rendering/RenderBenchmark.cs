@@ -30,7 +30,7 @@ internal sealed class RenderBenchmark
         _output = output;
     }
 
-    public void Run(World world, Renderer renderer, int frames, bool vSync)
+    public void Run(World world, Renderer renderer, int frames, bool vSync, GraphicsQuality quality)
     {
         Raylib.SetWindowSize(Width, Height);
         var scene = new double[frames];
@@ -96,7 +96,7 @@ internal sealed class RenderBenchmark
         var sceneP99 = Percentile(sortedScene, 0.99);
         var emptyMedian = Percentile(sortedEmpty, 0.5);
         var emptyP99 = Percentile(sortedEmpty, 0.99);
-        _output.WriteLine(string.Create(culture, $"render benchmark: \"{world.Scenes.ActiveScene.Name}\", {frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, vsync {(vSync ? "on (pass --no-vsync to measure)" : "off")}"));
+        _output.WriteLine(string.Create(culture, $"render benchmark: \"{world.Scenes.ActiveScene.Name}\", {frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, vsync {(vSync ? "on (pass --no-vsync to measure)" : "off")}, msaa {(quality.Msaa ? "4x" : "off")}, render scale {quality.RenderScale:0.##}"));
         _output.WriteLine(string.Create(culture, $"scene frame: median {sceneMedian * 1000:0.000} ms, p99 {sceneP99 * 1000:0.000} ms ({statistics.DrawCalls} draw calls, {statistics.StaticBatches} static batches, {statistics.Culled} culled, {statistics.Sprites} sprites)"));
         _output.WriteLine(string.Create(culture, $"empty frame: median {emptyMedian * 1000:0.000} ms, p99 {emptyP99 * 1000:0.000} ms"));
         _output.WriteLine(string.Create(culture, $"ratio: median {sceneMedian / emptyMedian:0.00}x, p99 {sceneP99 / emptyP99:0.00}x"));
@@ -111,7 +111,7 @@ internal sealed class RenderBenchmark
         }
 
         _output.WriteLine(string.Create(culture, $"allocated: {steadyBytes / (double)Math.Max(1, steadyFrames):0} bytes a steady frame ({allocatingFrames} of {steadyFrames} steady frames allocated)"));
-        _output.WriteLine(string.Create(culture, $"collections: gen0 {collections.Item1}, gen1 {collections.Item2}, gen2 {collections.Item3}; peak resident {peakResident / (1024.0 * 1024.0):0} MiB"));
+        _output.WriteLine(string.Create(culture, $"collections: gen0 {collections.Item1}, gen1 {collections.Item2}, gen2 {collections.Item3}; peak resident {peakResident / (1024.0 * 1024.0):0} MiB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0} MiB"));
     }
 
     // Each frame whose scenery changed against the median of the steady frames around it.
