@@ -8,7 +8,7 @@ namespace Dashfire.Benchmarks;
 /// <summary>
 /// A whole game frame without a window: the world step of the busiest shipped level, then what the
 /// renderer reads of it (static batches and moving renderers culled against the camera, blob
-/// shadows; the world step itself runs the particles and trails). Each iteration plays 10 s of the
+/// shadows; the world step itself runs the particles and trails). Each iteration plays 20 s of the
 /// level, from 2 s in, so chunks spawn and go as they do in play.
 /// </summary>
 [MemoryDiagnoser]
@@ -48,7 +48,7 @@ public class LevelFrameBenchmarks
 
     /// <summary>One frame of play and its render model; returns what would be drawn.</summary>
     [Benchmark]
-    [InvocationCount(600)]
+    [InvocationCount(1200)]
     public int Frame_of_the_busiest_level()
     {
         var world = _game.World;
