@@ -97,6 +97,12 @@ internal sealed unsafe class UiFonts : IDisposable
 
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // Text is drawn from the atlas alone; the glyphs' own bitmaps would only hold memory.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return new Face(path, glyphs, recs, codepoints.Length, atlas, null);
     }
 
