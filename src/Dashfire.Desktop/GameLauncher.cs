@@ -123,7 +123,12 @@ internal sealed class GameLauncher
         // The scene loads once the window is up, so its objects can count on a drawing context.
         if (!TryBoot(world, startScene))
         {
-            StartupErrorScreen.Show(world.Scenes.LastLoadError ?? "The first scene could not be loaded.", options.Limit);
+            // A benchmark runs unattended: it fails at once rather than wait on the error screen.
+            if (render.BenchmarkFrames is null)
+            {
+                StartupErrorScreen.Show(world.Scenes.LastLoadError ?? "The first scene could not be loaded.", options.Limit);
+            }
+
             return ExitCodes.Failure;
         }
 

@@ -109,6 +109,21 @@ public sealed class RenderingTests
         Assert.Matches(new Regex(@"collections: gen0 \d+, gen1 \d+, gen2 \d+; peak resident \d+ MiB, managed heap \d+ MiB"), run.Output);
     }
 
+    [SkippableFact]
+    public async Task A_render_benchmark_whose_scene_does_not_load_fails_at_once()
+    {
+        SkipWithoutDisplay();
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.PathOf("build.json"), """{ "scenes": [ { "name": "Broken", "file": "broken.json" } ] }""");
+        File.WriteAllText(folder.PathOf("broken.json"), """{ "name": "Broken", "objects": [ { "name": "X", "components": [ { "type": "Nope" } ] } ] }""");
+
+        var run = await GameProcess.RunAsync(["--content", folder.FullPath, "--bench-render", "20", "--no-vsync"]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("unknown component type \"Nope\"", run.Output + run.Error);
+        Assert.DoesNotContain("render benchmark:", run.Output);
+    }
+
     private static void SkipWithoutDisplay() => Skip.If(
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
         "No display: DISPLAY is not set. Run the tests under xvfb-run -a to include the window tests.");
