@@ -105,8 +105,23 @@ internal sealed class CommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> _msaa = new("--msaa")
+    {
+        Description = "In the window: smooth edges with 4x multisampling (4x) or not (off, the default, which holds 60 fps on a software renderer).",
+        HelpName = "off|4x",
+    };
+
+    private readonly Option<double?> _renderScale = new("--render-scale")
+    {
+        Description = "In the window: draw the 3-D world at this share of the window's size, 0.25 to 1 (default 1), then stretch it; the interface stays sharp.",
+        HelpName = "S",
+    };
+
     public CommandLine()
     {
+        // raylib offers the window 4x multisampling or none.
+        _msaa.CustomParser = static result => OptionValues.ParseChoice(result, "off", "4x");
+        _renderScale.CustomParser = static result => OptionValues.ParseFraction(result, minimum: GraphicsQuality.MinimumRenderScale, maximum: 1);
         // The benchmark keeps every frame's time; a million frames is hours of measuring already.
         _benchRender.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1, maximum: 1_000_000);
         _frames.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
@@ -164,6 +179,8 @@ internal sealed class CommandLine
         _platforms.AddTo(root);
         root.Options.Add(_record);
         root.Options.Add(_replay);
+        root.Options.Add(_msaa);
+        root.Options.Add(_renderScale);
         root.Validators.Add(result =>
         {
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
@@ -241,7 +258,12 @@ internal sealed class CommandLine
             ResetProgress: result.GetValue(_resetProgress),
             DeveloperKeys: result.GetValue(_developer),
             ContentFolder: result.GetValue(_content),
-            Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")),
+            Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots"))
+            {
+                Quality = new GraphicsQuality(
+                    Msaa: (result.GetValue(_msaa) ?? "off") == "4x",
+                    RenderScale: (float)(result.GetValue(_renderScale) ?? GraphicsQuality.Default.RenderScale)),
+            },
             Platforms: _platforms.Read(result),
             RecordPath: result.GetValue(_record),
             ReplayPath: result.GetValue(_replay));

@@ -35,10 +35,15 @@ internal sealed class DesktopHost : IDisposable
     public Renderer Renderer => _renderer;
 
     /// <summary>Opens the window as the player's settings say; false when the window system refused (raylib has logged why).</summary>
-    public bool TryOpenWindow(WindowSettings settings)
+    public bool TryOpenWindow(WindowSettings settings, GraphicsQuality quality)
     {
         _settings = settings;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (settings.VSync)
         {
             flags |= ConfigFlags.VSyncHint;

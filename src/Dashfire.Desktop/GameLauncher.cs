@@ -205,7 +205,7 @@ internal sealed class GameLauncher
         var render = options.Render ?? RenderOptions.Default(options.DataDirectory);
         using var host = new DesktopHost(clock, world.Log, render, content);
         var settings = new WindowSettings(world.Services.Settings, PlayerSettingsFile.InFolder(options.DataDirectory, world.Log), vSyncAllowed: options.VSync);
-        if (!host.TryOpenWindow(settings))
+        if (!host.TryOpenWindow(settings, render.Quality))
         {
             return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");
         }
@@ -213,13 +213,18 @@ internal sealed class GameLauncher
         // The scene loads once the window is up, so its objects can count on a drawing context.
         if (!TryBoot(world, startScene))
         {
-            StartupErrorScreen.Show(world.Scenes.LastLoadError ?? "The first scene could not be loaded.", options.Limit);
+            // A benchmark runs unattended: it fails at once rather than wait on the error screen.
+            if (render.BenchmarkFrames is null)
+            {
+                StartupErrorScreen.Show(world.Scenes.LastLoadError ?? "The first scene could not be loaded.", options.Limit);
+            }
+
             return ExitCodes.Failure;
         }
 
         if (render.BenchmarkFrames is { } benchmarkFrames)
         {
-            new RenderBenchmark(clock, _output).Run(world, host.Renderer, benchmarkFrames, options.VSync);
+            new RenderBenchmark(clock, _output).Run(world, host.Renderer, benchmarkFrames, options.VSync, render.Quality);
             return ExitCodes.Success;
         }
 

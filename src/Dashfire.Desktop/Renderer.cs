@@ -14,12 +14,14 @@ internal sealed class Renderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly ScreenCapture _capture;
+    private readonly ScaledWorldTarget? _scaledWorld;
 
     public Renderer(Log log, IClock clock, RenderOptions options, GameContent content)
     {
         _scene = new SceneRenderer(log, content);
         _ui = new UiRenderer(content);
         _capture = new ScreenCapture(log, clock, options);
+        _scaledWorld = options.Quality.IsScaled ? new ScaledWorldTarget(options.Quality.RenderScale) : null;
     }
 
     /// <summary>What the 3-D scene of the last frame cost.</summary>
@@ -32,7 +34,17 @@ internal sealed class Renderer : IDisposable
     public void Draw(World world)
     {
         Raylib.ClearBackground(Color.SkyBlue);
-        _scene.Draw(world);
+        if (_scaledWorld is null)
+        {
+            _scene.Draw(world);
+        }
+        else
+        {
+            _scaledWorld.Begin(Color.SkyBlue);
+            _scene.Draw(world);
+            _scaledWorld.EndAndPresent();
+        }
+
         _ui.Draw(world);
 
         // F3, for developers; off at start so screenshots show the game alone.
@@ -46,5 +58,6 @@ internal sealed class Renderer : IDisposable
     {
         _ui.Dispose();
         _scene.Dispose();
+        _scaledWorld?.Dispose();
     }
 }

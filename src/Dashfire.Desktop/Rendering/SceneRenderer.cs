@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private int[] _batchOrder = new int[64];
     private float[] _batchKeys = new float[64];
     private long _frame;
+    private int _mergedVersion = -1;
     private bool _failed;
 
     public SceneRenderer(Log log, GameContent content)
@@ -58,6 +59,7 @@ internal sealed class SceneRenderer : IDisposable
         var settings = registry.Settings ?? _defaultSettings;
         var lighting = FrameLighting.From(registry, settings, view);
 
+        UploadMergedMeshes(registry.StaticBatches);
         Begin3D(view);
         var statistics = DrawOpaque(registry, view, lighting);
         _sky!.Draw(view, settings);
@@ -73,7 +75,28 @@ internal sealed class SceneRenderer : IDisposable
 
         if (_frame % 60 == 0)
         {
+            KeepMergedMeshes(registry.StaticBatches);
             _meshes.Sweep(_frame, MeshIdleFrames);
+        }
+    }
+
+    // Merged scenery is made when a scene loads; uploading it then keeps the upload off the frame a chunk appears.
+    private void UploadMergedMeshes(StaticBatches statics)
+    {
+        if (statics.MergedVersion != _mergedVersion)
+        {
+            _mergedVersion = statics.MergedVersion;
+            KeepMergedMeshes(statics);
+        }
+    }
+
+    // Merged meshes waiting for their next copy stay on the GPU however long they go undrawn.
+    private void KeepMergedMeshes(StaticBatches statics)
+    {
+        var meshes = statics.MergedMeshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            _meshes.TryGet(meshes[i], _frame, out _);
         }
     }
 

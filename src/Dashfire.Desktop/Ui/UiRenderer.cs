@@ -19,18 +19,18 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const double HapticFlashSeconds = 0.18;
 
     private readonly SpritePainter _sprites = new();
-    private readonly GameContent _content;
+    private readonly UiFonts.Rasterised _rasterisedFonts;
     private UiFonts? _fonts;
     private int _hapticsSeen;
     private double _hapticFlashUntil;
 
     private static readonly Color FocusRingColor = new(255, 212, 0, 255);
 
-    public UiRenderer(GameContent content) => _content = content;
+    public UiRenderer(GameContent content) => _rasterisedFonts = UiFonts.StartRasterising(content);
 
     public void Draw(World world)
     {
-        _fonts ??= UiFonts.Load(world.Log, _content);
+        _fonts ??= UiFonts.Load(world.Log, _rasterisedFonts);
         var ui = world.Ui;
         var screen = ui.ScreenSize;
 

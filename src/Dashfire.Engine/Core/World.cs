@@ -40,6 +40,7 @@ public sealed class World : IDisposable
         Tweens = new TweenRunner(this);
         _fixedSystems = [Physics];
         _lateSystems = [Tweens, Cameras, Rendering];
+        Scenes.TemplatesLoading += Rendering.StaticBatches.Prepare;
     }
 
     public EngineServices Services { get; }
