@@ -85,6 +85,11 @@ internal sealed class CommandLine
         Description = "Developer keys: N next level, P previous level, R restart the level, W win, L lose, H hurt the character; shows the debug menu.",
     };
 
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "The autoplay bot plays the whole game, level after level, through the same controls as a player (an attract mode).",
+    };
+
     private readonly Option<string?> _content = new("--content")
     {
         Description = "The content folder (scenes, templates, effect sets, textures, fonts); default: the repository's, else the one beside the game.",
@@ -149,6 +154,7 @@ internal sealed class CommandLine
         root.Options.Add(_resetProgress);
         root.Options.Add(_developer);
         root.Options.Add(_content);
+        root.Options.Add(_autoplay);
         _platforms.AddTo(root);
         root.Validators.Add(result =>
         {
@@ -218,6 +224,7 @@ internal sealed class CommandLine
             DeveloperKeys: result.GetValue(_developer),
             ContentFolder: result.GetValue(_content),
             Platforms: _platforms.Read(result),
+            Autoplay: result.GetValue(_autoplay),
             Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")));
         return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
     }

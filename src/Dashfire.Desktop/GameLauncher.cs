@@ -99,6 +99,11 @@ internal sealed class GameLauncher
             log.Info("Developer keys: N next level, P previous level, R restart, W win, L lose, H hurt the character.");
         }
 
+        if (options.Autoplay)
+        {
+            AutoplayBot.StartIn(world, handBackOnInput: false);
+        }
+
         return options.Headless ? RunHeadless(world, options, startScene) : RunInWindow(world, options, clock, content, startScene);
     }
 
