@@ -189,6 +189,7 @@ internal sealed class CommandLine
         // Commands other than playing.
         root.Subcommands.Add(ValidateCommand.Create(_content));
         root.Subcommands.Add(VerifyLevelsCommand.Create(_content));
+        root.Subcommands.Add(Overview.OverviewCommand.Create(_content));
         return root;
     }
 
