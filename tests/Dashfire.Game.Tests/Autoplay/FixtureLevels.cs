@@ -23,5 +23,18 @@ public sealed class FixtureLevels : IDisposable
 
     public LevelRunReport Play(string level) => LevelCheck.Play(BuildList, level);
 
+    /// <summary>A test game over this build, bound to the level flow, for driving frame by frame.</summary>
+    public TestGame CreateGame()
+    {
+        var game = new TestGame();
+        for (var i = 0; i < BuildList.Count; i++)
+        {
+            game.AddScene(BuildList[i]);
+        }
+
+        ScenesManager.Bind(game.World);
+        return game;
+    }
+
     public void Dispose() => _content.Dispose();
 }

@@ -29,7 +29,7 @@ public sealed class AutoplayPilot
     private const float CoinGain = 3f;
     private const float CoinHeightReach = 4f;
     private const float ZoneGain = 1f;
-    private const float AimGain = 2f;
+    private const float AimGain = 6f;
     private const float AimTolerance = 0.8f;
 
     private static readonly float[] DeckProbesRunning = [1.5f, 4f, 8f];

@@ -28,8 +28,8 @@ public sealed class ButtonPresser
     private float _cooldown;
     private bool _tapping;
 
-    /// <summary>A button to press is on screen, so the finger belongs to it, not to steering.</summary>
-    public bool HasButton => _seen is not null || _tapping;
+    /// <summary>A button to press is on screen or was just tapped, so the finger belongs to it, not to steering.</summary>
+    public bool HasButton => _seen is not null || _tapping || _cooldown > 0f;
 
     /// <summary>Looks for a button and presses it after <paramref name="delaySeconds"/> on screen; call once a frame.</summary>
     public void Step(World world, SteeringFinger finger, float deltaSeconds, float delaySeconds)
@@ -74,6 +74,7 @@ public sealed class ButtonPresser
 
         finger.Lift(world.Input);
         finger.PressAt(world.Input, screenRect.Center);
+        world.Log.Info($"Autoplay: taps '{_seen.Transform.PathFromRoot}'.");
         _tapping = true;
     }
 
