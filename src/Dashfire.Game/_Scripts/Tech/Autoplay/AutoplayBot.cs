@@ -24,8 +24,12 @@ public sealed class AutoplayBot : Component, IUpdatable
     private readonly AutoplayPilot _pilot = new();
     private readonly SteeringFinger _finger = new();
     private readonly ButtonPresser _buttons = new();
+    private readonly Action<FinishAction.FinishType> _onFinish;
     private Player? _player;
     private float _targetX;
+    private bool _levelOver;
+
+    public AutoplayBot() => _onFinish = _ => _levelOver = true;
 
     /// <summary>The first person's touch stops the bot and leaves the game to them.</summary>
     public bool HandBackOnInput
@@ -73,7 +77,9 @@ public sealed class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        _buttons.Step(World, _finger, Time.UnscaledDeltaTime, _buttonDelaySeconds);
+        // Buttons to move on show between runs: on the menu, or once a level has ended.
+        var betweenRuns = _levelOver || Player.Instance is null;
+        _buttons.Step(World, _finger, betweenRuns, Time.UnscaledDeltaTime, _buttonDelaySeconds);
         if (_buttons.HasButton)
         {
             return;
@@ -88,6 +94,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         if (!ReferenceEquals(player, _player))
         {
             _player = player;
+            _levelOver = false;
             _sight.Begin(World, player);
             _targetX = player.Transform.Position.X;
         }
@@ -96,6 +103,10 @@ public sealed class AutoplayBot : Component, IUpdatable
         _targetX = _pilot.Choose(_sight, pad.FieldWidth, _targetX);
         _finger.Steer(Input, pad, player, _targetX);
     }
+
+    protected override void OnEnable() => FinishAction.ActivateFinishAction += _onFinish;
+
+    protected override void OnDisable() => FinishAction.ActivateFinishAction -= _onFinish;
 
     protected override void OnDestroy()
     {

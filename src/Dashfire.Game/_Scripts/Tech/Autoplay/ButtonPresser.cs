@@ -31,8 +31,11 @@ public sealed class ButtonPresser
     /// <summary>A button to press is on screen or was just tapped, so the finger belongs to it, not to steering.</summary>
     public bool HasButton => _seen is not null || _tapping || _cooldown > 0f;
 
-    /// <summary>Looks for a button and presses it after <paramref name="delaySeconds"/> on screen; call once a frame.</summary>
-    public void Step(World world, SteeringFinger finger, float deltaSeconds, float delaySeconds)
+    /// <summary>
+    /// Looks for a button (when <paramref name="look"/>: a search of the scene is not for every frame
+    /// of a run) and presses it after <paramref name="delaySeconds"/> on screen; call once a frame.
+    /// </summary>
+    public void Step(World world, SteeringFinger finger, bool look, float deltaSeconds, float delaySeconds)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(finger);
@@ -48,7 +51,7 @@ public sealed class ButtonPresser
 
         _cooldown -= deltaSeconds;
         _sinceLook += deltaSeconds;
-        if (_sinceLook >= LookEverySeconds)
+        if (look && _sinceLook >= LookEverySeconds)
         {
             _sinceLook = 0f;
             var found = FindButton(world);

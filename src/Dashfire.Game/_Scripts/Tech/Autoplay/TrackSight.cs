@@ -21,10 +21,11 @@ public sealed class TrackSight : ITrackView
     private const float FloorProbeLift = 2f;
     private const float FloorProbeDepth = 6f;
 
-    private readonly List<Chunk> _knownChunks = [];
-    private readonly List<Tracked> _tracked = [];
-    private readonly List<Component> _componentBuffer = [];
-    private readonly List<SeenThing> _seen = [];
+    // Sized for a busy stretch of track up front, so they do not grow while the run goes on.
+    private readonly List<Chunk> _knownChunks = new(8);
+    private readonly List<Tracked> _tracked = new(512);
+    private readonly List<Component> _componentBuffer = new(2048);
+    private readonly List<SeenThing> _seen = new(256);
     private PhysicsWorld? _physics;
     private int _floorMask;
 
