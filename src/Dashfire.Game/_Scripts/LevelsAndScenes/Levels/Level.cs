@@ -14,10 +14,10 @@ public sealed class Level : Component
     /// <summary>How long a level that draws random chunks is played for when it names no length.</summary>
     public const float EndlessLevelSeconds = 60f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _designedSeconds = 0f;
 
-    /// <summary>The designed length of a run in seconds; 0 (or less) when the level leaves it to the chunk queue.</summary>
+    /// <summary>The designed length of a run in seconds; 0 when the level leaves it to the chunk queue.</summary>
     public float DesignedSeconds => _designedSeconds;
 
     /// <summary>

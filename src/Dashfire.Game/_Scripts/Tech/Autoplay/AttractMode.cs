@@ -9,24 +9,13 @@ namespace Dashfire.Game;
 /// </summary>
 public sealed class AttractMode : Component, IUpdatable
 {
-    private const float DefaultIdleSeconds = 20f;
-
-    [DesignerField]
-    private float _idleSeconds = DefaultIdleSeconds;
+    [DesignerField(Min = 1)]
+    private float _idleSeconds = 20f;
 
     private float _idleFor;
 
     /// <summary>Seconds without input before the bot starts.</summary>
     public float IdleSeconds => _idleSeconds;
-
-    protected override void Awake()
-    {
-        if (!(_idleSeconds > 0f) || !float.IsFinite(_idleSeconds))
-        {
-            Log.Error($"{nameof(AttractMode)} on '{Transform.PathFromRoot}': {_idleSeconds} s idle is not a time; {DefaultIdleSeconds} s is used.");
-            _idleSeconds = DefaultIdleSeconds;
-        }
-    }
 
     public void Update()
     {

@@ -17,7 +17,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     [DesignerField]
     private bool _handBackOnInput = false;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _buttonDelaySeconds = 1.5f;
 
     private readonly TrackSight _sight = new();
