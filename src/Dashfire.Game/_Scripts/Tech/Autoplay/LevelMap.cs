@@ -82,9 +82,7 @@ public sealed class LevelMap
             }
             else if (ThingLooks.KindOf(component) is { } kind)
             {
-                var shape = component.GetComponent<Collider>() ?? component.GameObject.GetComponentInChildren<Collider>();
-                var bounds = shape?.Bounds ?? new Bounds(component.Transform.Position - new Vector3(0.5f), component.Transform.Position + new Vector3(0.5f));
-                _things.Add(new SeenThing(kind, bounds.Min.X, bounds.Max.X, bounds.Min.Z, bounds.Max.Z, bounds.Center.Y));
+                _things.Add(SeenThing.Of(kind, component, ThingLooks.ShapeOf(component)));
             }
         }
 

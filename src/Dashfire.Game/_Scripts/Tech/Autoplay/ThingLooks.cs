@@ -1,4 +1,5 @@
 using Dashfire.Engine.Core;
+using Dashfire.Engine.Physics;
 
 namespace Dashfire.Game;
 
@@ -18,4 +19,11 @@ public static class ThingLooks
         ChunkEndPortal => ThingKind.Portal,
         _ => null,
     };
+
+    /// <summary>The volume a runner touches: the thing's own collider, else the first one below it (a coin's pick-up).</summary>
+    public static Collider? ShapeOf(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        return component.GetComponent<Collider>() ?? component.GameObject.GetComponentInChildren<Collider>();
+    }
 }

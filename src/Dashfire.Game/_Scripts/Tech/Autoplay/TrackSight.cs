@@ -17,7 +17,6 @@ public sealed class TrackSight : ITrackView
     public const float Horizon = 45f;
 
     private const float Behind = 1.5f;
-    private const float UnsizedHalfWidth = 0.5f;
     private const float FloorProbeLift = 2f;
     private const float FloorProbeDepth = 6f;
 
@@ -119,7 +118,7 @@ public sealed class TrackSight : ITrackView
                 var component = _componentBuffer[c];
                 if (ThingLooks.KindOf(component) is { } kind)
                 {
-                    _tracked.Add(new Tracked(kind, component, ShapeOf(component)));
+                    _tracked.Add(new Tracked(kind, component, ThingLooks.ShapeOf(component)));
                 }
             }
         }
@@ -169,30 +168,13 @@ public sealed class TrackSight : ITrackView
 
     private void AddIfAhead(ThingKind kind, Component source, Collider? shape)
     {
-        float minX, maxX, minZ, maxZ, y;
-        if (shape is not null && !shape.IsDestroyed)
-        {
-            var bounds = shape.Bounds;
-            (minX, maxX, minZ, maxZ, y) = (bounds.Min.X, bounds.Max.X, bounds.Min.Z, bounds.Max.Z, bounds.Center.Y);
-        }
-        else
-        {
-            var position = source.Transform.Position;
-            (minX, maxX, minZ, maxZ, y) = (position.X - UnsizedHalfWidth, position.X + UnsizedHalfWidth, position.Z - UnsizedHalfWidth, position.Z + UnsizedHalfWidth, position.Y);
-        }
-
+        var thing = SeenThing.Of(kind, source, shape);
         var z = PlayerPosition.Z;
-        if (maxZ < z - Behind || minZ > z + Horizon)
+        if (thing.MaxZ >= z - Behind && thing.MinZ <= z + Horizon)
         {
-            return;
+            _seen.Add(thing);
         }
-
-        _seen.Add(new SeenThing(kind, minX, maxX, minZ, maxZ, y));
     }
-
-    // The volume a runner touches: the thing's own collider, else the first one below it (a coin's pick-up).
-    private static Collider? ShapeOf(Component component) =>
-        component.GetComponent<Collider>() ?? component.GameObject.GetComponentInChildren<Collider>();
 
     private readonly record struct Tracked(ThingKind Kind, Component Source, Collider? Shape);
 }
