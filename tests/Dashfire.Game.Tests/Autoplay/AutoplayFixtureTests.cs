@@ -29,16 +29,25 @@ public sealed class AutoplayFixtureTests : IClassFixture<AutoplayFixtureTests.Tr
         Assert.InRange(report.GameSeconds, 1.0, report.DesignedSeconds * LevelRun.AllowedLengths);
     }
 
-    [Fact]
-    public void A_gap_with_no_trampoline_is_a_fall_that_says_where()
+    public static TheoryData<string, LevelRunResult, int, string> LosingTracks => new()
     {
-        var report = _tracks.Levels.Play("Bare Gap");
-
-        Assert.Equal(LevelRunResult.Fell, report.Result);
-        Assert.False(report.Passed);
-        Assert.Equal(1, report.Falls);
+        // track, how it ends, falls, what the report says (a pattern)
         // The near deck of the gap chunk ends 22 into it; the start chunk before it is 60 long.
-        Assert.Matches(@"^ran off the deck at z 8[2-4](\.\d)?, x -?\d+(\.\d)?: no floor under the character and no jump$", report.Problem);
+        { "Bare Gap", LevelRunResult.Fell, 1, @"^ran off the deck at z 8[2-4](\.\d)?, x -?\d+(\.\d)?: no floor under the character and no jump$" },
+        { "Stone Wall", LevelRunResult.Lost, 0, @"^lost: the character's health ran out at z 1[01]\d(\.\d)?$" },
+        { "Faulty Chunk", LevelRunResult.Error, 0, @"^logged an error: StartWindow on 'Faulty Chunk/Stray Window' has no Animator" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LosingTracks))]
+    public void A_track_that_cannot_be_won_fails_saying_what_happened_and_where(string track, LevelRunResult result, int falls, string problem)
+    {
+        var report = _tracks.Levels.Play(track);
+
+        Assert.Equal(result, report.Result);
+        Assert.False(report.Passed);
+        Assert.Equal(falls, report.Falls);
+        Assert.Matches(problem, report.Problem);
     }
 
     [Fact]
@@ -55,7 +64,7 @@ public sealed class AutoplayFixtureTests : IClassFixture<AutoplayFixtureTests.Tr
     /// <summary>One content folder with every fixture track, shared by the tests of this class.</summary>
     public sealed class Tracks : IDisposable
     {
-        public FixtureLevels Levels { get; } = new("Gap Jump", "Middle Stone", "Fight", "Bare Gap", "Short Clock");
+        public FixtureLevels Levels { get; } = new("Gap Jump", "Middle Stone", "Fight", "Bare Gap", "Stone Wall", "Faulty Chunk", "Short Clock");
 
         public void Dispose() => Levels.Dispose();
     }
