@@ -63,7 +63,7 @@ internal static class OverviewCommand
             var hasFont = content.TryResolve(FontFile, out var fontPath, out _);
             using var labels = hasFont ? OverviewText.Load(fontPath!, LabelSize) : null;
             using var heading = hasFont ? OverviewText.Load(fontPath!, TitleSize) : null;
-            if (!new OverviewPainter(labels, heading).Paint(map!, title, path))
+            if (!new OverviewPainter(labels, heading).Paint(map!, title, path, failed: !report.Passed))
             {
                 error.WriteLine($"Dashfire: overview: could not write \"{path}\".");
                 return ExitCodes.Failure;

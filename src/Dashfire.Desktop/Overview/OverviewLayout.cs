@@ -17,6 +17,9 @@ internal sealed class OverviewLayout
     public const int ColumnGap = 28;
     public const int TitleHeight = 40;
 
+    // Room for the title line even when the track fits one column.
+    private const int LeastWidth = 560;
+
     private readonly float _startZ;
 
     public OverviewLayout(float startZ, float endZ)
@@ -31,7 +34,7 @@ internal sealed class OverviewLayout
 
     public static int ColumnHeight => (int)(ColumnLength * PixelsPerUnitAlong);
 
-    public int Width => (Margin * 2) + (Columns * ColumnWidth) + ((Columns - 1) * ColumnGap);
+    public int Width => Math.Max(LeastWidth, (Margin * 2) + (Columns * ColumnWidth) + ((Columns - 1) * ColumnGap));
 
     public static int Height => (Margin * 2) + TitleHeight + ColumnHeight;
 

@@ -19,6 +19,7 @@ internal sealed class OverviewPainter
     private static readonly Color PathOnDeck = new(255, 122, 26, 255);
     private static readonly Color PathJumping = new(255, 214, 64, 255);
     private static readonly Color PathFlying = new(255, 255, 255, 255);
+    private static readonly Color Failure = new(255, 40, 40, 255);
 
     private static readonly Color LabelBacking = new(14, 30, 54, 220);
 
@@ -49,8 +50,11 @@ internal sealed class OverviewPainter
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a kind of thing."),
     };
 
-    /// <summary>Paints <paramref name="map"/> and writes it to <paramref name="path"/>; false when the file could not be written.</summary>
-    public bool Paint(LevelMap map, string title, string path)
+    /// <summary>
+    /// Paints <paramref name="map"/> and writes it to <paramref name="path"/>; a run that failed has
+    /// its last point ringed. False when the file could not be written.
+    /// </summary>
+    public bool Paint(LevelMap map, string title, string path, bool failed)
     {
         var startZ = map.Chunks.Count > 0 ? map.Chunks.Min(static c => c.StartZ) : 0f;
         var endZ = Math.Max(map.Chunks.Count > 0 ? map.Chunks.Max(static c => c.EndZ) : 1f, map.Path.Count > 0 ? map.Path.Max(static p => p.Z) : 1f);
@@ -87,6 +91,12 @@ internal sealed class OverviewPainter
             }
 
             DrawPath(ref image, layout, map);
+            if (failed && map.Path.Count > 0)
+            {
+                var end = layout.ToPicture(map.Path[^1].X, map.Path[^1].Z);
+                Raylib.ImageDrawCircleLines(ref image, (int)end.X, (int)end.Y, 9, Failure);
+                Raylib.ImageDrawCircleLines(ref image, (int)end.X, (int)end.Y, 10, Failure);
+            }
 
             // Names go last, on a dark backing, so neither decks nor the path hide them.
             foreach (var chunk in map.Chunks)
