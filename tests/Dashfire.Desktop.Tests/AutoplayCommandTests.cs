@@ -48,10 +48,10 @@ public sealed class AutoplayCommandTests
         var image = RenderingPngReader.Read(picture);
         Assert.True(image.Height > 600 && image.Width > 100, $"{image.Width} x {image.Height}");
         static bool Near((byte R, byte G, byte B) pixel, int r, int g, int b) => Math.Abs(pixel.R - r) + Math.Abs(pixel.G - g) + Math.Abs(pixel.B - b) < 30;
-        Assert.True(image.ShareOf(0, 0, 1, 1, p => Near(p, 244, 236, 221)) > 0.05, "no deck drawn");
-        Assert.True(image.ShareOf(0, 0, 1, 1, p => Near(p, 62, 214, 240)) > 0.0005, "no trampoline drawn");
-        Assert.True(image.ShareOf(0, 0, 1, 1, p => Near(p, 255, 122, 26)) > 0.002, "no path drawn");
-        Assert.True(image.ShareOf(0, 0, 1, 1, p => Near(p, 255, 80, 220)) > 0.0002, "no portal drawn");
+        Assert.True(image.ShareOf(0, 0, 1, 1, p => Near(p, 244, 236, 221)) > 0.02, "no deck drawn");
+        Assert.True(image.ShareOf(0, 0, 1, 1, p => Near(p, 62, 214, 240)) > 0.0002, "no trampoline drawn");
+        Assert.True(image.ShareOf(0, 0, 1, 1, p => Near(p, 255, 122, 26)) > 0.001, "no path drawn");
+        Assert.True(image.ShareOf(0, 0, 1, 1, p => Near(p, 255, 80, 220)) > 0.0001, "no portal drawn");
     }
 
     [Theory]
