@@ -27,6 +27,9 @@ public sealed class SteeringFinger
 
     private readonly Action _padPressed;
     private TouchPad? _pad;
+
+    // The player whose character the anchor is read from when the pad takes the press.
+    private Player? _player;
     private float _anchorPixel;
     private float _anchorCharacterX;
     private bool _isDown;
@@ -40,9 +43,6 @@ public sealed class SteeringFinger
 
     /// <summary>The finger is on the screen.</summary>
     public bool IsDown => _isDown;
-
-    /// <summary>The player whose character the anchor is read from when the pad takes the press.</summary>
-    private Player? _player;
 
     /// <summary>Drags the pad's steering target towards <paramref name="targetX"/>.</summary>
     public void Steer(InputState input, TouchPad pad, Player player, float targetX)
