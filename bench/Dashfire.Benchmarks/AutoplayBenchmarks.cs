@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Dashfire.Engine.Audio;
 using Dashfire.Game;
 using Dashfire.Testing;
 
@@ -49,7 +48,7 @@ public class AutoplayBenchmarks
     private static (TestGame Game, AutoplayBot Bot) PlayUntil(Func<bool> reached)
     {
         var game = new TestGame();
-        var (buildList, errors) = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, new SoundBank()).LoadBuildList();
+        var (buildList, errors) = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, GameSounds.CreateBank()).LoadBuildList();
         if (errors.Count > 0)
         {
             throw new InvalidOperationException(string.Join(Environment.NewLine, errors));

@@ -1,4 +1,3 @@
-using Dashfire.Engine.Audio;
 using Dashfire.Engine.Scenes;
 using Dashfire.Testing;
 
@@ -12,7 +11,7 @@ public sealed class FixtureLevels : IDisposable
     public FixtureLevels(params string[] levels)
     {
         _content = AutoplayFixtures.CreateContent(levels);
-        var (buildList, errors) = DashfireGame.CreateContentLibrary(_content.FullPath, new SoundBank()).LoadBuildList();
+        var (buildList, errors) = DashfireGame.CreateContentLibrary(_content.FullPath, GameSounds.CreateBank()).LoadBuildList();
         Assert.Empty(errors);
         BuildList = buildList;
     }
