@@ -72,7 +72,8 @@ public sealed class AutoplayCommandTests
     [Fact]
     public async Task Autoplay_plays_from_the_splash_through_the_menus_play_button_into_the_first_level()
     {
-        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--seconds", "20", "--reset-progress"]);
+        // The consent form is the player's own choice; the bot leaves it alone, so no form is asked for here.
+        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--seconds", "20", "--reset-progress", "--consent", "not-required"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Autoplay: the bot plays the game.", run.Output);
