@@ -85,6 +85,11 @@ internal sealed class CommandLine
         Description = "Developer keys: N next level, V previous level, R restart the level, W win, L lose, H hurt the character; shows the debug menu.",
     };
 
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "The autoplay bot plays the whole game, level after level, through the same controls as a player (an attract mode).",
+    };
+
     private readonly Option<string?> _content = new("--content")
     {
         Description = "The content folder (scenes, templates, effect sets, textures, fonts); default: the repository's, else the one beside the game.",
@@ -176,6 +181,7 @@ internal sealed class CommandLine
         root.Options.Add(_resetProgress);
         root.Options.Add(_developer);
         root.Options.Add(_content);
+        root.Options.Add(_autoplay);
         _platforms.AddTo(root);
         root.Options.Add(_record);
         root.Options.Add(_replay);
@@ -209,6 +215,11 @@ internal sealed class CommandLine
                 result.AddError("--record and --replay cannot be used together.");
             }
 
+            if (result.GetResult(_autoplay) is not null && (result.GetResult(_record) is not null || result.GetResult(_replay) is not null))
+            {
+                result.AddError("--autoplay cannot be recorded or replayed: the bot steers by what it sees, which a recording does not hold.");
+            }
+
             if (result.GetResult(_replay) is not null
                 && new Option[] { _seed, _level, _scene, _developer, _resetProgress }.FirstOrDefault(option => result.GetResult(option) is not null) is { } taken)
             {
@@ -224,6 +235,8 @@ internal sealed class CommandLine
 
         // Commands other than playing.
         root.Subcommands.Add(ValidateCommand.Create(_content));
+        root.Subcommands.Add(VerifyLevelsCommand.Create(_content));
+        root.Subcommands.Add(Overview.OverviewCommand.Create(_content));
         return root;
     }
 
@@ -266,7 +279,8 @@ internal sealed class CommandLine
             },
             Platforms: _platforms.Read(result),
             RecordPath: result.GetValue(_record),
-            ReplayPath: result.GetValue(_replay));
+            ReplayPath: result.GetValue(_replay),
+            Autoplay: result.GetValue(_autoplay));
         return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
     }
 }

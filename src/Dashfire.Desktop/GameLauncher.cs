@@ -129,6 +129,11 @@ internal sealed class GameLauncher
             log.Info("Developer keys: N next level, V previous level, R restart, W win, L lose, H hurt the character.");
         }
 
+        if (options.Autoplay)
+        {
+            AutoplayBot.StartIn(world, handBackOnInput: false);
+        }
+
         return options.Headless ? RunHeadless(world, options, startScene, recordedRun) : RunInWindow(world, options, clock, content, startScene, recordedRun);
     }
 
