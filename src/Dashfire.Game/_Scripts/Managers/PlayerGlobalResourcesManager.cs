@@ -1,4 +1,5 @@
 using Dashfire.Engine.Core;
+using Dashfire.Engine.Replays;
 
 namespace Dashfire.Game;
 
@@ -7,7 +8,7 @@ namespace Dashfire.Game;
 /// amount when it is created (the data asset's amount on a first start) and saves each change at
 /// once, so no coin is lost to a restart.
 /// </summary>
-public sealed class PlayerGlobalResourcesManager : PersistentSingleton<PlayerGlobalResourcesManager>
+public sealed class PlayerGlobalResourcesManager : PersistentSingleton<PlayerGlobalResourcesManager>, IRunState
 {
     [DesignerField]
     private PlayerResourcesData _playerResourcesData = null!;
@@ -59,5 +60,11 @@ public sealed class PlayerGlobalResourcesManager : PersistentSingleton<PlayerGlo
         World.Saves.Save(Keys.Coins, amount._coins);
         World.Saves.Save(Keys.Diamonds, amount._diamonds);
         ResourcesChanged?.Invoke(amount);
+    }
+
+    public void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(CurrentResourcesAmount._coins);
+        hasher.Add(CurrentResourcesAmount._diamonds);
     }
 }

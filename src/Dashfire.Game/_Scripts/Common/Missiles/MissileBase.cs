@@ -2,6 +2,7 @@ using System.Numerics;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Feedback;
 using Dashfire.Engine.Physics;
+using Dashfire.Engine.Replays;
 using Dashfire.Engine.Tweens;
 
 namespace Dashfire.Game;
@@ -11,7 +12,7 @@ namespace Dashfire.Game;
 /// along with the player's cruising speed, damages the first unit of the other side it touches and
 /// shrinks away after a hit or when its life is over. Its collider stays live while it shrinks.
 /// </summary>
-public sealed class MissileBase : Component, IUpdatable, ITriggerListener
+public sealed class MissileBase : Component, IUpdatable, ITriggerListener, IRunState
 {
     private const float ShrinkSeconds = 0.5f;
     private const string PlayerTag = "Player";
@@ -114,4 +115,6 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener
         _isMoving = false;
         Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(_destroySelf!);
     }
+
+    public void AddToHash(ref StateHasher hasher) => hasher.Add(Transform.Position);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Physics;
+using Dashfire.Engine.Replays;
 using Dashfire.Engine.Tweens;
 
 namespace Dashfire.Game;
@@ -11,7 +12,7 @@ namespace Dashfire.Game;
 /// player hurts the player and removes the enemy at once. <see cref="OnDead"/> announces its end
 /// to its group and to the player's gun: once at its death and once more when its object goes.
 /// </summary>
-public abstract class EnemyBase : Component, IDamagable, ITriggerListener
+public abstract class EnemyBase : Component, IDamagable, ITriggerListener, IRunState
 {
     private const float AnimationSeconds = 0.5f;
     private const string PlayerTag = "Player";
@@ -103,4 +104,10 @@ public abstract class EnemyBase : Component, IDamagable, ITriggerListener
     }
 
     private void OnSpawnAnimationsComplete() => _shootingModule.CanShoot = true;
+
+    public void AddToHash(ref StateHasher hasher)
+    {
+        hasher.Add(Transform.Position);
+        hasher.Add(_statsModule is null ? 0f : _statsModule.CurrentHealth);
+    }
 }
