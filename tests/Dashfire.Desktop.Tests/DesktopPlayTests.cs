@@ -34,7 +34,8 @@ public sealed class DesktopPlayTests
         SkipWithoutDisplay();
         Skip.If(!HasTool("xdotool") || !HasTool("xwininfo"), "xdotool and xwininfo are needed to type into the window.");
         using var data = new TempFolder();
-        var game = GameProcess.RunAsync(["--data-dir", data.FullPath, "--level", "1", "--frames", "240"]);
+        // Frames, not seconds: the pause at the end stops game time. Enough of them for a loaded machine.
+        var game = GameProcess.RunAsync(["--data-dir", data.FullPath, "--level", "1", "--frames", "600"]);
 
         var window = (await Xdotool("search", "--sync", "--name", "^Dashfire$")).Split('\n')[0].Trim();
         // The window exists a moment before it takes keys; let the level come up first.
