@@ -34,27 +34,39 @@ public sealed class DesktopPlayTests
         SkipWithoutDisplay();
         Skip.If(!HasTool("xdotool") || !HasTool("xwininfo"), "xdotool and xwininfo are needed to type into the window.");
         using var data = new TempFolder();
-        // Frames, not seconds: the pause at the end stops game time. Enough of them for a loaded machine.
-        var game = GameProcess.RunAsync(["--data-dir", data.FullPath, "--level", "1", "--frames", "600"]);
+        // Ended from here once it has shown what is tested: a frame count would race the taps.
+        await using var game = GameProcess.Start(["--data-dir", data.FullPath, "--level", "1"]);
+        await game.WaitForOutputAsync("Loaded scene 2 \"Game\"", TimeSpan.FromSeconds(15));
 
         var window = (await Xdotool("search", "--sync", "--name", "^Dashfire$")).Split('\n')[0].Trim();
-        // The window exists a moment before it takes keys; let the level come up first.
-        await Task.Delay(TimeSpan.FromSeconds(1.5));
         await Xdotool("windowfocus", "--sync", window);
-        for (var i = 0; i < 6; i++)
+        var screenshots = data.PathOf("screenshots");
+        for (var i = 1; i <= 6; i++)
         {
             // Down and up within 12 ms: well inside one frame at any frame rate the game reaches here.
-            await Xdotool("keydown", "--window", window, "F12", "sleep", "0.012", "keyup", "--window", window, "F12", "sleep", "0.25");
+            // Typed into the focused window through the X test extension, so each event carries the
+            // server's time: sent events all carry time 0, and the window system takes a release
+            // followed by a press at the same time for a key repeat, dropping taps on a loaded machine.
+            await Xdotool("keydown", "F12", "sleep", "0.012", "keyup", "F12");
+            // Each tap waits for the one before to be taken: two in one slow frame are one press.
+            for (var waited = 0; waited < 50 && ShotCount(screenshots) < i; waited++)
+            {
+                await Task.Delay(100);
+            }
+
+            Assert.True(ShotCount(screenshots) == i, $"Tap {i} of F12 saved no screenshot.");
         }
 
         var root = (await Run("xwininfo", "-root")).Split('\n').First(line => line.Contains("Window id", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
         await Xdotool("windowfocus", root);
-        var run = await game;
+        await game.WaitForOutputAsync("Paused: the window lost focus.", TimeSpan.FromSeconds(10));
+        game.Terminate();
+        var run = await game.ExitAsync();
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(6, Directory.GetFiles(data.PathOf("screenshots"), "*.png").Length);
-        Assert.Contains("Paused: the window lost focus.", run.Output);
     }
+
+    private static int ShotCount(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
 
     private static Task<string> Xdotool(params string[] args) => Run("xdotool", args);
 

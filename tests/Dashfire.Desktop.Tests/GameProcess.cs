@@ -42,7 +42,14 @@ internal static class GameProcess
     /// </summary>
     public static async Task<GameRun> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool ownDataFolder = true)
     {
-        using var dataFolder = new TempFolder();
+        await using var game = Start(args, environment, ownDataFolder);
+        return await game.ExitAsync();
+    }
+
+    /// <summary>Starts the game as <see cref="RunAsync"/> does and hands it back while it runs.</summary>
+    public static RunningGame Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool ownDataFolder = true)
+    {
+        var dataFolder = new TempFolder();
         var startInfo = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardOutput = true,
@@ -74,25 +81,138 @@ internal static class GameProcess
             }
         }
 
-        using var process = Process.Start(startInfo)
-            ?? throw new InvalidOperationException($"Could not start {startInfo.FileName}.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(Timeout);
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            await process.WaitForExitAsync();
-            var stuck = new GameRun(process.ExitCode, await output, await error);
-            throw new TimeoutException($"The game ({string.Join(' ', argList)}) did not exit within {Timeout.TotalSeconds} s; it was killed.\n{stuck}");
-        }
-
-        return new GameRun(process.ExitCode, await output, await error);
+        return new RunningGame(startInfo, string.Join(' ', argList), dataFolder, Timeout);
     }
 
     private static string FindGameAssembly() => DotnetHost.RecordedAssembly(typeof(GameProcess).Assembly, "DesktopGameAssembly");
+}
+
+/// <summary>
+/// A game process still running: its output can be awaited line by line, and it can be asked
+/// to end as a closed window ends it.
+/// </summary>
+internal sealed class RunningGame : IAsyncDisposable
+{
+    private readonly Process _process;
+    private readonly string _description;
+    private readonly TempFolder _dataFolder;
+    private readonly TimeSpan _timeout;
+    private readonly Lock _outputLock = new();
+    private readonly System.Text.StringBuilder _output = new();
+    private readonly Task<string> _error;
+    private readonly TaskCompletionSource _outputClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private (string Text, TaskCompletionSource Seen)? _awaited;
+
+    public RunningGame(ProcessStartInfo startInfo, string description, TempFolder dataFolder, TimeSpan timeout)
+    {
+        _description = description;
+        _dataFolder = dataFolder;
+        _timeout = timeout;
+        _process = new Process { StartInfo = startInfo };
+        _process.OutputDataReceived += (_, line) => OnOutputLine(line.Data);
+        if (!_process.Start())
+        {
+            throw new InvalidOperationException($"Could not start {startInfo.FileName}.");
+        }
+
+        _process.BeginOutputReadLine();
+        _error = _process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>Waits until the game prints a line holding <paramref name="text"/>.</summary>
+    public async Task WaitForOutputAsync(string text, TimeSpan within)
+    {
+        var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (_outputLock)
+        {
+            if (_output.ToString().Contains(text, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            _awaited = (text, seen);
+        }
+
+        var first = await Task.WhenAny(seen.Task, _outputClosed.Task, Task.Delay(within));
+        if (first != seen.Task)
+        {
+            var why = first == _outputClosed.Task ? "exited first" : $"did not print it within {within.TotalSeconds} s";
+            throw new TimeoutException($"The game ({_description}) was to print \"{text}\" but {why}.\n{Snapshot()}");
+        }
+    }
+
+    /// <summary>Sends the polite kill, which the game takes as a closed window.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>Waits for the game to end by itself, killing it after the time limit.</summary>
+    public async Task<GameRun> ExitAsync()
+    {
+        using var timeout = new CancellationTokenSource(_timeout);
+        try
+        {
+            await _process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            _process.Kill(entireProcessTree: true);
+            await _process.WaitForExitAsync();
+            throw new TimeoutException($"The game ({_description}) did not exit within {_timeout.TotalSeconds} s; it was killed.\n{await ResultAsync()}");
+        }
+
+        return await ResultAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            await _process.WaitForExitAsync();
+        }
+
+        _process.Dispose();
+        _dataFolder.Dispose();
+    }
+
+    private async Task<GameRun> ResultAsync()
+    {
+        // The exit is in; the last output lines follow it through the reader.
+        await Task.WhenAny(_outputClosed.Task, Task.Delay(TimeSpan.FromSeconds(5)));
+        var error = await Task.WhenAny(_error, Task.Delay(TimeSpan.FromSeconds(5))) == _error ? await _error : "";
+        lock (_outputLock)
+        {
+            return new GameRun(_process.ExitCode, _output.ToString(), error);
+        }
+    }
+
+    private string Snapshot()
+    {
+        lock (_outputLock)
+        {
+            return $"--- stdout so far:\n{_output}---";
+        }
+    }
+
+    private void OnOutputLine(string? line)
+    {
+        if (line is null)
+        {
+            _outputClosed.TrySetResult();
+            return;
+        }
+
+        lock (_outputLock)
+        {
+            _output.Append(line).Append('\n');
+            if (_awaited is { } awaited && line.Contains(awaited.Text, StringComparison.Ordinal))
+            {
+                awaited.Seen.TrySetResult();
+                _awaited = null;
+            }
+        }
+    }
 }
