@@ -214,3 +214,27 @@ public sealed class CharacterFeelTests : IDisposable
         Assert.Equal(run.Character.Position.Z, middle.Z, 1e-3f);
     }
 }
+
+public sealed class LevelPaceTests
+{
+    [Theory]
+    [InlineData(18f, 18f)]
+    [InlineData(0f, 10f)]
+    public void The_character_cruises_at_the_level_pace_or_keeps_its_own(float pace, float cruise)
+    {
+        using var run = new RunnerGame(
+            new MoverSettings { Speed = 10f, InitialSpeed = 10f },
+            decorate: scene =>
+            {
+                var mover = scene.Roots.First(o => o.Name == "Player").GetComponent<PlayerUnitMover>();
+                var level = scene.CreateObject("Level Pace").AddComponent<LevelPace>();
+                Designer.Set(level, "_runSpeed", pace);
+                Designer.Set(level, "_mover", mover);
+            });
+
+        run.Step(400, 0.02f);
+
+        Assert.Equal(cruise, run.Mover.TargetSpeed, 3);
+        Assert.Equal(cruise, run.Mover.CurrentSpeed, 1);
+    }
+}
