@@ -5,12 +5,17 @@ using Dashfire.Testing;
 
 namespace Dashfire.Benchmarks;
 
-/// <summary>Copying a 50-object template (a track chunk's size) and destroying the copy again.</summary>
+/// <summary>
+/// Copying a 50-object template (a track chunk's size) and destroying the copy again. A frame runs
+/// every so many copies, as in play, so the queue of components waiting for their start step does
+/// not grow without end.
+/// </summary>
 [MemoryDiagnoser]
 public class TemplateBenchmarks
 {
     private TestGame _game = null!;
     private GameObject _template = null!;
+    private int _copies;
 
     [GlobalSetup]
     public void Setup()
@@ -37,6 +42,15 @@ public class TemplateBenchmarks
     {
         var copy = _game.World.Instantiate(_template, new Vector3(0, 0, 100), Quaternion.Identity);
         _game.World.DestroyImmediate(copy);
+        StepNowAndThen();
+    }
+
+    private void StepNowAndThen()
+    {
+        if (++_copies % 64 == 0)
+        {
+            _game.Step();
+        }
     }
 
     private sealed class ChunkLinks : Component

@@ -34,11 +34,10 @@ internal sealed class CommandLine
         Description = "With --headless: pace frames to real time instead of running as fast as possible.",
     };
 
-    private readonly Option<string> _dataDirectory = new("--data-dir")
+    private readonly Option<string?> _dataDirectory = new("--data-dir")
     {
-        Description = "Folder of the preference and save files; created when missing.",
+        Description = "Folder of the preference and save files; created when missing (default: dashfire in the user's application data folder).",
         HelpName = "DIR",
-        DefaultValueFactory = static _ => DataFolder.Default,
     };
 
     private readonly Option<string?> _scene = new("--scene")
@@ -94,14 +93,16 @@ internal sealed class CommandLine
 
     public CommandLine()
     {
-        _benchRender.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
+        // The benchmark keeps every frame's time; a million frames is hours of measuring already.
+        _benchRender.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1, maximum: 1_000_000);
         _frames.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
         _seconds.CustomParser = static result => OptionValues.ParsePositiveSeconds(result);
         _seed.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: int.MinValue);
-        _level.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
+        // The level becomes a stored scene index, past the technical scenes: it must fit once they are added.
+        _level.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1, maximum: int.MaxValue - LevelProgress.EntryBuildIndex);
         _dataDirectory.Validators.Add(static result =>
         {
-            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>()))
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
             {
                 result.AddError("--data-dir must name a folder, not an empty string.");
             }
@@ -191,12 +192,20 @@ internal sealed class CommandLine
         }
 
         var frames = result.GetValue(_frames) ?? (screenshot is null ? null : DefaultScreenshotFrame);
-        var dataDirectory = result.GetRequiredValue(_dataDirectory);
+        var dataDirectory = result.GetValue(_dataDirectory);
+        var dataDirectoryGiven = dataDirectory is not null;
+        if (dataDirectory is null && !DataFolder.TryGetDefault(out dataDirectory, out var noDefault))
+        {
+            result.InvocationConfiguration.Error.WriteLine($"Dashfire: there is no default data folder: {noDefault}. Pass --data-dir DIR to say where the game keeps its files.");
+            return ExitCodes.Usage;
+        }
+
         var options = new PlayOptions(
             Headless: result.GetValue(_headless),
             Limit: new RunLimit(frames, result.GetValue(_seconds)),
             Paced: result.GetValue(_paced),
             DataDirectory: dataDirectory,
+            DataDirectoryGiven: dataDirectoryGiven,
             SceneName: result.GetValue(_scene),
             VSync: !result.GetValue(_noVSync),
             Seed: result.GetValue(_seed),

@@ -22,6 +22,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibInput _input = new();
     private readonly RaylibPointerInput _pointers = new();
     private readonly DesktopAudio _audio = new();
+    private readonly GamepadRumble _rumble = new();
     private readonly Renderer _renderer;
     private bool _windowOpen;
 
@@ -80,6 +81,7 @@ internal sealed class DesktopHost : IDisposable
             _pointers.Pump(world.Input);
             world.Update(frameTime);
             _audio.Update(world);
+            _rumble.Update(world);
             Raylib.BeginDrawing();
             _renderer.Draw(world);
             Raylib.EndDrawing();

@@ -10,6 +10,8 @@ namespace Dashfire.Desktop;
 internal static unsafe class DisplayCheck
 {
     private const string X11Library = "libX11.so.6";
+    private const string GlLibrary = "libGL.so.1";
+    private const int NeededColourDepth = 24;
 
     /// <summary>Why no window can open, or null when it can (always so on Windows and macOS).</summary>
     public static string? FindProblem()
@@ -27,39 +29,71 @@ internal static unsafe class DisplayCheck
                 : "no X display found (DISPLAY is not set; the window needs X11 or XWayland, WAYLAND_DISPLAY alone is not enough)";
         }
 
-        return TryConnectToX() switch
-        {
-            XConnection.Made => null,
-            XConnection.Refused => $"cannot connect to the display \"{display}\" that DISPLAY names",
-            _ => $"no display found ({X11Library} cannot be loaded)",
-        };
+        return CheckX(display);
     }
 
-    // The library stays loaded afterwards: raylib loads it again for the window anyway.
-    private static XConnection TryConnectToX()
+    // The libraries stay loaded afterwards: raylib loads them again for the window anyway.
+    private static string? CheckX(string display)
     {
-        if (!NativeLibrary.TryLoad(X11Library, out var library)
-            || !NativeLibrary.TryGetExport(library, "XOpenDisplay", out var openDisplay)
-            || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var closeDisplay))
+        if (!NativeLibrary.TryLoad(X11Library, out var x11)
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var openDisplay)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeDisplay)
+            || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen)
+            || !NativeLibrary.TryGetExport(x11, "XDefaultDepth", out var defaultDepth)
+            || !NativeLibrary.TryGetExport(x11, "XFree", out var free))
         {
-            return XConnection.NoLibrary;
+            return $"no display found ({X11Library} cannot be loaded)";
         }
 
         // A null name makes Xlib read DISPLAY itself, exactly as raylib's window setup will.
         var connection = ((delegate* unmanaged<sbyte*, nint>)openDisplay)(null);
         if (connection == 0)
         {
-            return XConnection.Refused;
+            return $"cannot connect to the display \"{display}\" that DISPLAY names";
         }
 
-        _ = ((delegate* unmanaged<nint, int>)closeDisplay)(connection);
-        return XConnection.Made;
+        try
+        {
+            var screen = ((delegate* unmanaged<nint, int>)defaultScreen)(connection);
+            var depth = ((delegate* unmanaged<nint, int, int>)defaultDepth)(connection, screen);
+            if (depth < NeededColourDepth)
+            {
+                return $"the display \"{display}\" has {depth}-bit colour; the window needs {NeededColourDepth}-bit colour";
+            }
+
+            return CheckOpenGl(display, connection, screen, free);
+        }
+        finally
+        {
+            _ = ((delegate* unmanaged<nint, int>)closeDisplay)(connection);
+        }
     }
 
-    private enum XConnection
+    // Without GLX, or without a visual raylib can draw into, its window setup crashes the process.
+    private static string? CheckOpenGl(string display, nint connection, int screen, nint free)
     {
-        Made,
-        Refused,
-        NoLibrary,
+        if (!NativeLibrary.TryLoad(GlLibrary, out var gl)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var queryExtension)
+            || !NativeLibrary.TryGetExport(gl, "glXChooseVisual", out var chooseVisual))
+        {
+            return $"no OpenGL found ({GlLibrary} cannot be loaded; on Debian install libgl1 and libgl1-mesa-dri)";
+        }
+
+        int errorBase, eventBase;
+        if (((delegate* unmanaged<nint, int*, int*, int>)queryExtension)(connection, &errorBase, &eventBase) == 0)
+        {
+            return $"the display \"{display}\" has no OpenGL (its X server offers no GLX)";
+        }
+
+        // RGBA, double-buffered, 8 bits a channel and a depth buffer: what the window asks for.
+        var attributes = stackalloc int[] { 4, 5, 8, 8, 9, 8, 10, 8, 12, 24, 0 };
+        var visual = ((delegate* unmanaged<nint, int, int*, nint>)chooseVisual)(connection, screen, attributes);
+        if (visual == 0)
+        {
+            return $"the display \"{display}\" offers no OpenGL visual with 24-bit colour and a depth buffer";
+        }
+
+        _ = ((delegate* unmanaged<nint, int>)free)(visual);
+        return null;
     }
 }

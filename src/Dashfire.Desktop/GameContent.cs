@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using Dashfire.Engine.Audio;
 using Dashfire.Engine.Content;
 using Dashfire.Game;
 
@@ -24,7 +23,7 @@ internal sealed class GameContent
     /// </summary>
     public static GameContent Find(string? given) => new(FindFolder(given));
 
-    public ContentLibrary CreateLibrary() => DashfireGame.CreateContentLibrary(Folder, new SoundBank());
+    public ContentLibrary CreateLibrary() => DashfireGame.CreateContentLibrary(Folder, GameSounds.CreateBank());
 
     /// <summary>
     /// The file a content path names ("fonts/DejaVuSans.ttf"), or why it names none: only paths

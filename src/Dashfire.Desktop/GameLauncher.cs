@@ -58,7 +58,15 @@ internal sealed class GameLauncher
 
         if (!TryCreateDataDirectory(options.DataDirectory, out var problem))
         {
-            return Fail(ExitCodes.Usage, $"--data-dir: cannot use \"{options.DataDirectory}\" as the data folder: {problem}");
+            return Fail(ExitCodes.Usage, options.DataDirectoryGiven
+                ? $"--data-dir: cannot use \"{options.DataDirectory}\" as the data folder: {problem}"
+                : $"cannot use the default data folder \"{options.DataDirectory}\" (made from {DataFolder.WhereItComesFrom}): {problem} Pass --data-dir DIR to keep the game's files elsewhere.");
+        }
+
+        using var dataLock = DataFolderLock.TryAcquire(options.DataDirectory, out var lockProblem);
+        if (dataLock is null)
+        {
+            return Fail(ExitCodes.Usage, lockProblem + ".");
         }
 
         if (!options.Headless && DisplayCheck.FindProblem() is { } noDisplay)

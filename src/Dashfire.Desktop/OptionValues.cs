@@ -6,7 +6,7 @@ namespace Dashfire.Desktop;
 /// <summary>Parsers for the numeric options, with errors that name the option and the value given.</summary>
 internal static class OptionValues
 {
-    public static int? ParseWholeNumber(ArgumentResult result, int minimum)
+    public static int? ParseWholeNumber(ArgumentResult result, int minimum, int maximum = int.MaxValue)
     {
         if (!TryTakeToken(result, out var option, out var text))
         {
@@ -15,7 +15,15 @@ internal static class OptionValues
 
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            result.AddError($"{option} expects a whole number, not \"{text}\".");
+            result.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) || IsDigits(text)
+                ? $"{option} must be between {minimum} and {maximum}, not {text}."
+                : $"{option} expects a whole number, not \"{text}\".");
+            return null;
+        }
+
+        if (value > maximum)
+        {
+            result.AddError($"{option} must be at most {maximum}, not {value}.");
             return null;
         }
 
@@ -49,6 +57,9 @@ internal static class OptionValues
 
         return value;
     }
+
+    private static bool IsDigits(string text) =>
+        text.TrimStart('-', '+').Length > 0 && text.TrimStart('-', '+').All(char.IsAsciiDigit);
 
     private static bool TryTakeToken(ArgumentResult result, out string option, out string text)
     {

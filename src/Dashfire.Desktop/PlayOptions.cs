@@ -7,6 +7,7 @@ namespace Dashfire.Desktop;
 /// <param name="Limit">When to stop on our own; with no limit the game runs until it quits or the window closes.</param>
 /// <param name="Paced">Headless only: wait for real time between frames.</param>
 /// <param name="DataDirectory">Where the preference and save files live.</param>
+/// <param name="DataDirectoryGiven">Whether <paramref name="DataDirectory"/> came from --data-dir rather than the default.</param>
 /// <param name="SceneName">The scene to start in; the first of the build when null.</param>
 /// <param name="VSync">Window only: wait for the display's refresh between frames.</param>
 /// <param name="Seed">Seed of the shared random generator; a random seed when null.</param>
@@ -23,6 +24,7 @@ internal sealed record PlayOptions(
     string? SceneName,
     bool VSync,
     int? Seed,
+    bool DataDirectoryGiven = true,
     int? Level = null,
     bool ResetProgress = false,
     bool DeveloperKeys = false,

@@ -1,13 +1,14 @@
 using System.CommandLine;
+using Dashfire.Engine.Content;
 
 namespace Dashfire.Desktop;
 
-/// <summary><c>validate [--content DIR]</c>: loads every content file and prints every fault found.</summary>
+/// <summary><c>validate [--content DIR]</c>: loads every content file, checks the build's order and prints every fault found.</summary>
 internal static class ValidateCommand
 {
     public static Command Create(Option<string?> contentOption)
     {
-        var command = new Command("validate", "Check every content file (scenes, templates, effect sets, build list) and print every fault.");
+        var command = new Command("validate", "Check every content file (scenes, templates, effect sets, build list) and the build's order, and print every fault.");
         command.Options.Add(contentOption);
         command.SetAction(result =>
         {
@@ -20,15 +21,16 @@ internal static class ValidateCommand
                 return ExitCodes.Usage;
             }
 
-            var errors = content.CreateLibrary().ValidateAll();
+            var library = content.CreateLibrary();
+            var validation = library.Validate();
+            List<ContentError> errors = [.. validation.Errors, .. BuildLayoutCheck.Check(library)];
             foreach (var error in errors)
             {
                 output.WriteLine(error);
             }
 
-            var files = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Count();
             output.WriteLine(errors.Count == 0
-                ? $"Content is valid: {files} files in {folder}."
+                ? $"Content is valid: {validation.FilesChecked} files in {folder}."
                 : $"{errors.Count} fault(s) in the content of {folder}.");
             return errors.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
         });

@@ -16,6 +16,10 @@ public sealed class CommandLineTests
         { ["--frames", "5", "--seconds", "1"], ["--frames and --seconds"] },
         { ["--framez", "5"], ["--framez"] },
         { ["--data-dir", " "], ["--data-dir"] },
+        // The level is stored past the technical scenes, so the sum must fit before it is made.
+        { ["--level", "2147483647"], ["--level", "at most 2147483645", "2147483647"] },
+        { ["--level", "2147483648"], ["--level", "between 1 and 2147483645", "2147483648"] },
+        { ["--level", "0"], ["--level", "at least 1"] },
     };
 
     [Theory]

@@ -23,7 +23,7 @@ public sealed class ContentCommandTests
             {
               "name": "Broken",
               "objects": [
-                { "name": "A", "components": [ { "type": "SceneLoadTimer", "_delay": "soon" } ] },
+                { "name": "A", "components": [ { "type": "SceneLoadTimer", "_sceneName": "Broken", "_delay": "soon" } ] },
                 { "name": "B", "components": [ { "type": "NoSuchComponent" } ] }
               ]
             }
@@ -35,7 +35,9 @@ public sealed class ContentCommandTests
         Assert.Contains("broken.json:4:", run.Output);
         Assert.Contains("$.objects[0].components[0]._delay", run.Output);
         Assert.Contains("NoSuchComponent", run.Output);
-        Assert.Contains("2 fault(s)", run.Output);
+        // The two faults of the file, and the build's order: one scene is not a game's build.
+        Assert.Contains("the build has 1 scene(s)", run.Output);
+        Assert.Contains("3 fault(s)", run.Output);
     }
 
     [Fact]

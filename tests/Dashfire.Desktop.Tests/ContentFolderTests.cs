@@ -36,16 +36,22 @@ public sealed class ContentFolderTests
         WriteSolidBmp(temp.PathOf("beside.bmp"), 200, 40, 40);
         var shot = temp.PathOf("wall.png");
 
-        // The folder has no fonts: the copy beside the executable must not stand in for them.
+        // A path leading out of the folder is a load fault, so the scene never reaches the renderer.
+        var refused = await GameProcess.RunAsync(["--content", content, "--screenshot", shot, "--frames", "3"]);
+        Assert.True(refused.ExitCode == 1, refused.ToString());
+        Assert.Contains("\"../beside.bmp\" leaves the content folder", refused.Error);
+        Assert.False(File.Exists(shot), "A scene with a texture from outside the content folder was drawn.");
+
+        // Without it, the texture inside is drawn; the folder has no fonts, and the copy beside the
+        // executable must not stand in for them.
+        File.WriteAllText(Path.Combine(content, "wall.json"), WallScene.Replace("../beside.bmp", "textures/green.bmp"));
         var run = await GameProcess.RunAsync(["--content", content, "--screenshot", shot, "--frames", "3"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains($"Font \"fonts/DejaVuSans.ttf\" was not found in the content folder {content}", run.Error);
-        Assert.Contains($"Texture \"../beside.bmp\" leaves the content folder {content}", run.Error);
         Assert.DoesNotContain("textures/green.bmp", run.Error);
         var image = RenderingPngReader.Read(shot);
-        Assert.True(image.ShareOf(0.05, 0.3, 0.45, 0.7, c => c.G > c.R + 60 && c.G > c.B + 60) > 0.9, "The left half is not the green texture from the content folder.");
-        Assert.True(image.ShareOf(0.55, 0.3, 0.95, 0.7, c => c.R > c.G + 60) < 0.05, "The right half shows the image from outside the content folder.");
+        Assert.True(image.ShareOf(0.05, 0.3, 0.95, 0.7, c => c.G > c.R + 60 && c.G > c.B + 60) > 0.9, "The wall is not the green texture from the content folder.");
     }
 
     [SkippableFact]

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Dashfire.Testing;
 
 namespace Dashfire.Desktop.Tests;
@@ -31,12 +30,13 @@ internal static class GameProcess
 
     /// <summary>
     /// Runs the game with <paramref name="args"/> and a fresh data folder of its own (unless the
-    /// arguments name one). <paramref name="environment"/> sets variables; a null value removes one.
+    /// arguments name one, or <paramref name="ownDataFolder"/> is false). <paramref name="environment"/>
+    /// sets variables; a null value removes one.
     /// </summary>
-    public static async Task<GameRun> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static async Task<GameRun> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool ownDataFolder = true)
     {
         using var dataFolder = new TempFolder();
-        var startInfo = new ProcessStartInfo(DotnetHost())
+        var startInfo = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -44,7 +44,7 @@ internal static class GameProcess
         };
         startInfo.ArgumentList.Add(GameAssembly);
         var argList = args.ToList();
-        if (!argList.Contains("--data-dir"))
+        if (ownDataFolder && !argList.Contains("--data-dir"))
         {
             startInfo.ArgumentList.Add("--data-dir");
             startInfo.ArgumentList.Add(dataFolder.FullPath);
@@ -87,27 +87,5 @@ internal static class GameProcess
         return new GameRun(process.ExitCode, await output, await error);
     }
 
-    private static string FindGameAssembly()
-    {
-        var path = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .SingleOrDefault(attribute => attribute.Key == "DesktopGameAssembly")?.Value;
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
-        {
-            throw new FileNotFoundException($"The built game is not at \"{path}\"; build src/Dashfire.Desktop first.", path);
-        }
-
-        return path;
-    }
-
-    // The same host that runs the tests, so the game runs on the same runtime.
-    private static string DotnetHost()
-    {
-        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
-        {
-            return host;
-        }
-
-        var current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
-    }
+    private static string FindGameAssembly() => DotnetHost.RecordedAssembly(typeof(GameProcess).Assembly, "DesktopGameAssembly");
 }

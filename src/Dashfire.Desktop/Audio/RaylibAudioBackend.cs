@@ -201,7 +201,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         fixed (float* samples = clip.Samples)
         {
-            var wave = new Wave
+            var wave = new Raylib_cs.Wave
             {
                 SampleCount = (uint)clip.SampleCount,
                 SampleRate = AudioClip.SampleRate,

@@ -78,9 +78,46 @@ internal sealed class SpritePainter
             case Sprites.Circle:
                 Raylib.DrawCircleV(centre, r, color);
                 break;
+            case Sprites.Shield:
+                Shield(centre, r, color);
+                break;
+            case Sprites.Globe:
+                Globe(centre, r, color);
+                break;
             default:
                 Unknown(sprite, centre, r, color, log);
                 break;
+        }
+    }
+
+    // A shield with a tick: the privacy policy.
+    private static void Shield(Vector2 c, float r, Color color)
+    {
+        var top = c.Y - (r * 0.82f);
+        Draw.RoundedRect(c.X - (r * 0.7f), top, r * 1.4f, r * 0.9f, r * 0.12f, color);
+        Draw.Triangle(c + new Vector2(-r * 0.7f, r * 0.05f), c + new Vector2(0f, r * 0.9f), c + new Vector2(r * 0.7f, r * 0.05f), color);
+        var ink = new Color((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.9f));
+        if (color.R > 200 && color.G > 200 && color.B > 200)
+        {
+            ink = new Color((byte)30, (byte)42, (byte)58, color.A);
+        }
+
+        Raylib.DrawLineEx(c + new Vector2(-r * 0.32f, -r * 0.05f), c + new Vector2(-r * 0.06f, r * 0.22f), r * 0.14f, ink);
+        Raylib.DrawLineEx(c + new Vector2(-r * 0.06f, r * 0.22f), c + new Vector2(r * 0.36f, -r * 0.3f), r * 0.14f, ink);
+    }
+
+    // A globe of rings: the language.
+    private static void Globe(Vector2 c, float r, Color color)
+    {
+        var w = r * 0.11f;
+        Raylib.DrawRing(c, r * 0.82f, r * 0.82f + w, 0f, 360f, 40, color);
+        Raylib.DrawLineEx(c + new Vector2(-r * 0.86f, 0f), c + new Vector2(r * 0.86f, 0f), w, color);
+        Raylib.DrawLineEx(c + new Vector2(0f, -r * 0.86f), c + new Vector2(0f, r * 0.86f), w, color);
+        Raylib.DrawLineEx(c + new Vector2(-r * 0.7f, -r * 0.45f), c + new Vector2(r * 0.7f, -r * 0.45f), w, color);
+        Raylib.DrawLineEx(c + new Vector2(-r * 0.7f, r * 0.45f), c + new Vector2(r * 0.7f, r * 0.45f), w, color);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Raylib.DrawRing(c + new Vector2(side * r * 0.55f, 0f), r * 0.78f, r * 0.78f + w, side < 0 ? -45f : 135f, side < 0 ? 45f : 225f, 16, color);
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class Animator : Component, IUpdatable
     [DesignerField]
     private string _defaultState = "";
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _speed = 1f;
 
     private readonly List<Transform?> _targets = [];

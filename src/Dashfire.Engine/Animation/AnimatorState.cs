@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dashfire.Engine.Core;
 using Dashfire.Engine.Mathematics;
 
 namespace Dashfire.Engine.Animation;
@@ -32,7 +33,7 @@ public enum AnimationEasing
 }
 
 /// <summary>One key of a track: a time in seconds from the state's start and a value (see <see cref="AnimatedProperty"/> for its fields).</summary>
-public readonly record struct AnimationKey(float Time, Vector4 Value)
+public readonly record struct AnimationKey([property: DesignerField(Min = 0)] float Time, Vector4 Value)
 {
     public static AnimationKey At(float time, Vector3 value) => new(time, new Vector4(value, 0f));
 
@@ -116,6 +117,7 @@ public sealed class AnimatorState
     public string Name { get; }
 
     /// <summary>Seconds the state runs; 0 means until its last key.</summary>
+    [DesignerField(Min = 0)]
     public float Duration { get; set; }
 
     public bool Loop { get; set; }

@@ -14,7 +14,7 @@ public sealed class AudioSource : Component
     [DesignerField]
     private AudioClip? _clip;
 
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 1)]
     private float _volume = 1f;
 
     [DesignerField]

@@ -13,9 +13,6 @@ public sealed class AudioSystem
 
     public AudioMixer Mixer { get; } = new();
 
-    /// <summary>The synthesised clips of the game, made on first use.</summary>
-    public SoundBank Sounds { get; } = new();
-
     /// <summary>The master volume of all sound, 0 to 1.</summary>
     public float ListenerVolume
     {

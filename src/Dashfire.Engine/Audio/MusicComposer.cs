@@ -1,32 +1,30 @@
 namespace Dashfire.Engine.Audio;
 
 /// <summary>
-/// The three music loops: a calm menu theme, a bright running groove and a driving fight loop.
-/// Each is four bars of a chord progression with bass, pads, an arpeggio or bells and drums;
-/// notes that ring past the end wrap round to the start, so the loops repeat without a seam.
+/// Three arrangements that turn a chord progression into a seamless music loop: calm (pads, bass
+/// and bells), groove (pads, octave bass, a sixteenth arpeggio and a light kit) and driving (a
+/// pumping bass, chord stabs and a busier kit). Each bar plays the next chord of the progression,
+/// round and round; notes that ring past the end wrap round to the start, so a loop repeats without
+/// a seam. Chords are MIDI triads in the middle octave; the bass plays the first note two octaves down.
 /// </summary>
-internal static class MusicComposer
+public static class MusicComposer
 {
-    // Chords as MIDI notes of a triad in the middle octave; bass plays the first note two octaves down.
-    private static readonly int[][] MajorPop = [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]];   // C G Am F
-    private static readonly int[][] CalmMinor = [[57, 60, 64], [53, 57, 60], [48, 52, 55], [55, 59, 62]];  // Am F C G
-    private static readonly int[][] DarkMinor = [[57, 60, 64], [53, 57, 60], [55, 59, 62], [52, 56, 59]];  // Am F G E
-
-    public static AudioClip Menu(string name)
+    /// <summary>A calm loop of <paramref name="bars"/> bars at <paramref name="beatsPerMinute"/>.</summary>
+    public static AudioClip Calm(string name, IReadOnlyList<int[]> chords, float beatsPerMinute, int bars, uint seed)
     {
-        const float beat = 60f / 84f;
+        var beat = BeatLength(chords, beatsPerMinute, bars);
         var bar = beat * 4f;
-        var synth = new Synth(bar * 4f, 101, loop: true);
+        var synth = new Synth(bar * bars, seed, loop: true);
         var bell = new Envelope(0.004f, 0.5f, 0.1f);
-        for (var b = 0; b < 4; b++)
+        for (var b = 0; b < bars; b++)
         {
-            var chord = CalmMinor[b];
+            var chord = chords[b % chords.Count];
             var start = b * bar;
             synth.Chord(start, bar * 0.98f, chord, Wave.Saw, 0.07f, new Envelope(0.4f, 0f, 0.6f));
             synth.Tone(start, bar * 0.95f, Synth.Note(chord[0] - 24), Wave.Sine, 0.35f, new Envelope(0.05f, 1.6f, 0.4f));
             for (var i = 0; i < 4; i++)
             {
-                var note = chord[(i * 2) % 3] + 12 + (i == 3 ? 12 : 0);
+                var note = chord[(i * 2) % chord.Length] + 12 + (i == 3 ? 12 : 0);
                 synth.Tone(start + (i * beat), beat * 1.5f, Synth.Note(note), Wave.Sine, 0.16f, bell);
             }
         }
@@ -34,16 +32,17 @@ internal static class MusicComposer
         return synth.Build(name, 0.55f);
     }
 
-    public static AudioClip Run(string name)
+    /// <summary>A bright groove of <paramref name="bars"/> bars at <paramref name="beatsPerMinute"/>.</summary>
+    public static AudioClip Groove(string name, IReadOnlyList<int[]> chords, float beatsPerMinute, int bars, uint seed)
     {
-        const float beat = 60f / 118f;
+        var beat = BeatLength(chords, beatsPerMinute, bars);
         var bar = beat * 4f;
         var eighth = beat / 2f;
         var sixteenth = beat / 4f;
-        var synth = new Synth(bar * 4f, 202, loop: true);
-        for (var b = 0; b < 4; b++)
+        var synth = new Synth(bar * bars, seed, loop: true);
+        for (var b = 0; b < bars; b++)
         {
-            var chord = MajorPop[b];
+            var chord = chords[b % chords.Count];
             var start = b * bar;
             synth.Chord(start, bar * 0.97f, chord, Wave.Saw, 0.05f, Envelope.Pad);
             for (var i = 0; i < 8; i++)
@@ -54,7 +53,7 @@ internal static class MusicComposer
 
             for (var i = 0; i < 16; i++)
             {
-                var note = chord[i % 3] + 12 + (i % 6 >= 3 ? 12 : 0);
+                var note = chord[i % chord.Length] + 12 + (i % 6 >= 3 ? 12 : 0);
                 synth.Tone(start + (i * sixteenth), sixteenth * 0.95f, Synth.Note(note), Wave.Sine, 0.09f, Envelope.Pluck);
             }
 
@@ -74,15 +73,16 @@ internal static class MusicComposer
         return synth.Build(name, 0.6f);
     }
 
-    public static AudioClip Fight(string name)
+    /// <summary>A driving loop of <paramref name="bars"/> bars at <paramref name="beatsPerMinute"/>.</summary>
+    public static AudioClip Driving(string name, IReadOnlyList<int[]> chords, float beatsPerMinute, int bars, uint seed)
     {
-        const float beat = 60f / 140f;
+        var beat = BeatLength(chords, beatsPerMinute, bars);
         var bar = beat * 4f;
         var sixteenth = beat / 4f;
-        var synth = new Synth(bar * 4f, 303, loop: true);
-        for (var b = 0; b < 4; b++)
+        var synth = new Synth(bar * bars, seed, loop: true);
+        for (var b = 0; b < bars; b++)
         {
-            var chord = DarkMinor[b];
+            var chord = chords[b % chords.Count];
             var start = b * bar;
             for (var i = 0; i < 16; i++)
             {
@@ -110,5 +110,22 @@ internal static class MusicComposer
         }
 
         return synth.Build(name, 0.6f);
+    }
+
+    private static float BeatLength(IReadOnlyList<int[]> chords, float beatsPerMinute, int bars)
+    {
+        ArgumentNullException.ThrowIfNull(chords);
+        if (chords.Count == 0 || chords.Any(chord => chord is null || chord.Length == 0))
+        {
+            throw new ArgumentException("A progression needs at least one chord, and every chord a note.", nameof(chords));
+        }
+
+        ArgumentOutOfRangeException.ThrowIfLessThan(bars, 1);
+        if (!float.IsFinite(beatsPerMinute) || beatsPerMinute < 20f || beatsPerMinute > 300f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(beatsPerMinute), beatsPerMinute, "A tempo is between 20 and 300 beats per minute.");
+        }
+
+        return 60f / beatsPerMinute;
     }
 }

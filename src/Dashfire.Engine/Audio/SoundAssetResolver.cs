@@ -24,7 +24,7 @@ public sealed class SoundAssetResolver(SoundBank bank) : IAssetResolver
         }
 
         asset = null;
-        error = $"there is no sound \"{path}\"; the sounds are {string.Join(", ", SoundBank.Names.Select(n => Folder + n))}";
+        error = $"there is no sound \"{path}\"; the sounds are {string.Join(", ", bank.Names.Select(n => Folder + n))}";
         return false;
     }
 }

@@ -1,7 +1,7 @@
 namespace Dashfire.Engine.Audio;
 
 /// <summary>Oscillator shapes of the synthesiser, all soft enough not to alias harshly.</summary>
-internal enum Wave
+public enum Wave
 {
     Sine,
     Triangle,
@@ -18,7 +18,7 @@ internal enum Wave
 /// (time constant <see cref="DecayTau"/>, 0 for none) and a linear release to silence at the
 /// note's end, so no note starts or stops with a click.
 /// </summary>
-internal readonly record struct Envelope(float Attack, float DecayTau, float Release)
+public readonly record struct Envelope(float Attack, float DecayTau, float Release)
 {
     public static readonly Envelope Pluck = new(0.004f, 0.18f, 0.04f);
     public static readonly Envelope Pad = new(0.06f, 0f, 0.25f);
@@ -38,7 +38,7 @@ internal readonly record struct Envelope(float Attack, float DecayTau, float Rel
 /// A tiny additive and noise synthesiser writing into float buffers at <see cref="AudioClip.SampleRate"/>.
 /// Everything is deterministic: noise comes from a seeded generator of its own.
 /// </summary>
-internal sealed class Synth
+public sealed class Synth
 {
     private const float TwoPi = MathF.PI * 2f;
 

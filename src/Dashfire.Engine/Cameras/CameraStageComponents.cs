@@ -34,7 +34,7 @@ public sealed class FollowOffsetBody : CameraBody
     [DesignerField]
     private Vector3 _followOffset = new(0f, 6f, -8f);
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private Vector3 _damping = new(0.3f, 0.3f, 0f);
 
     private bool _hasPrevious;
@@ -92,7 +92,7 @@ public sealed class LookAtAim : CameraAim
     [DesignerField]
     private Vector3 _targetOffset = Vector3.Zero;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _damping = 0.1f;
 
     private bool _hasPrevious;
@@ -140,13 +140,13 @@ public sealed class CameraNoise : Component
     [DesignerField]
     private Vector3 _rotationAmplitude = new(1.5f, 1.5f, 1f);
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _frequency = 8f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _amplitudeGain;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _frequencyGain = 1f;
 
     private float _phase;

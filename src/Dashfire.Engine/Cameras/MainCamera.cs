@@ -18,16 +18,16 @@ public enum CameraBlendCurve
 /// </summary>
 public sealed class MainCamera : Component
 {
-    [DesignerField]
+    [DesignerField(Min = 1, Max = 179)]
     private float _fieldOfView = 60f;
 
-    [DesignerField]
+    [DesignerField(Min = 0.01)]
     private float _nearClip = 0.3f;
 
-    [DesignerField]
+    [DesignerField(Min = 0.01)]
     private float _farClip = 400f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _blendDuration = 1f;
 
     [DesignerField]

@@ -21,7 +21,7 @@ public sealed class VirtualCamera : Component
     [DesignerField]
     private Transform? _lookAt;
 
-    [DesignerField]
+    [DesignerField(Min = 1, Max = 179)]
     private float _fieldOfView = 60f;
 
     private CameraBody? _body;

@@ -102,50 +102,37 @@ public sealed class ContentLibrary
     /// Checks every content file: the build list, each scene, template and effect set under the folder
     /// (every <c>*.json</c> but the build list and the schema), and returns every fault of every file.
     /// </summary>
-    public IReadOnlyList<ContentError> ValidateAll()
-    {
-        var errors = new List<ContentError>();
-        var seen = new HashSet<ContentError>();
-        void Collect(IEnumerable<ContentError> found)
-        {
-            foreach (var error in found)
-            {
-                if (seen.Add(error))
-                {
-                    errors.Add(error);
-                }
-            }
-        }
+    public IReadOnlyList<ContentError> ValidateAll() => Validate().Errors;
 
+    /// <summary>
+    /// Checks every content file as <see cref="ValidateAll"/> does, in one session, so a template placed
+    /// by many files is built once. A folder or file that cannot be read is a fault, and the rest is still checked.
+    /// </summary>
+    public ContentValidation Validate()
+    {
         if (!Directory.Exists(ContentFolder))
         {
-            return [new ContentError(_displayRoot, 0, 0, "$", "the content folder does not exist")];
+            return new ContentValidation([new ContentError(_displayRoot, 0, 0, "$", "the content folder does not exist")], 0);
         }
 
-        Collect(LoadBuildList().Errors);
-        List<string> files;
-        try
+        var session = new ContentSession(this);
+        var buildListFile = LoadBuildList();
+        foreach (var error in buildListFile.Errors)
         {
-            files = ContentFiles();
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Collect([new ContentError(_displayRoot, 0, 0, "$", $"cannot list the content folder: {exception.Message}")]);
-            return errors;
+            session.Report(error);
         }
 
+        var files = ContentFiles(session);
         foreach (var path in files)
         {
-            var session = new ContentSession(this);
+            session.BeginLoad();
             if (session.OpenFile(path) is { } document)
             {
                 ValidateFile(document, session);
             }
-
-            Collect(session.Errors);
         }
 
-        return errors;
+        return new ContentValidation([.. session.Errors], files.Count + 1);
     }
 
     internal string DisplayPath(string relativePath) => $"{_displayRoot}/{relativePath}";
@@ -171,16 +158,45 @@ public sealed class ContentLibrary
         }
     }
 
-    // Sorted so the same folder always reports in the same order; hidden folders and the schema are skipped.
-    private List<string> ContentFiles()
+    // Sorted so the same folder always reports in the same order; hidden folders and the schema are
+    // skipped. A folder that cannot be listed is reported and the others are still walked.
+    private List<string> ContentFiles(ContentSession session)
     {
-        var files = Directory.EnumerateFiles(ContentFolder, "*.json", SearchOption.AllDirectories)
-            .Select(full => ContentPath.FromDisk(ContentFolder, full))
-            .Where(path => path != BuildListFile
-                && !path.StartsWith(SchemaFolder + "/", StringComparison.Ordinal)
-                && !path.EndsWith(".schema.json", StringComparison.Ordinal)
-                && !path.Split('/').Any(segment => segment.StartsWith('.')))
-            .ToList();
+        var files = new List<string>();
+        var folders = new Stack<string>();
+        folders.Push(ContentFolder);
+        while (folders.Count > 0)
+        {
+            var folder = folders.Pop();
+            var relative = ContentPath.FromDisk(ContentFolder, folder);
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+                {
+                    var path = ContentPath.FromDisk(ContentFolder, file);
+                    if (path != BuildListFile && !path.EndsWith(".schema.json", StringComparison.Ordinal) && !Path.GetFileName(path).StartsWith('.'))
+                    {
+                        files.Add(path);
+                    }
+                }
+
+                foreach (var child in Directory.EnumerateDirectories(folder))
+                {
+                    var name = Path.GetFileName(child);
+                    var isSchema = relative == "." && name == SchemaFolder;
+                    if (!name.StartsWith('.') && !isSchema && new DirectoryInfo(child).LinkTarget is null)
+                    {
+                        folders.Push(child);
+                    }
+                }
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                var shown = relative == "." ? _displayRoot : DisplayPath(relative);
+                session.Report(new ContentError(shown, 0, 0, "$", $"cannot read the folder: {exception.Message}"));
+            }
+        }
+
         files.Sort(StringComparer.Ordinal);
         return files;
     }

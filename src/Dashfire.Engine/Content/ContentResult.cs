@@ -17,3 +17,6 @@ public sealed record BuildListResult(BuildList BuildList, IReadOnlyList<ContentE
 {
     public bool IsSuccess => Errors.Count == 0;
 }
+
+/// <summary>Every fault a validation found, and how many files it checked (the build list included).</summary>
+public sealed record ContentValidation(IReadOnlyList<ContentError> Errors, int FilesChecked);

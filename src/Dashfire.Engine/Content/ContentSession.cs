@@ -1,14 +1,27 @@
 using Dashfire.Engine.Core;
+using Dashfire.Engine.Services;
 
 namespace Dashfire.Engine.Content;
 
 /// <summary>
 /// One load: the files it read, the templates it built (each once, detached, shared by every field
 /// naming it), the effect copies it made and every fault it met. A new load starts a new session,
-/// so it always sees the files as they are on disk now.
+/// so it always sees the files as they are on disk now; a validation checks every file in one
+/// session, so each template is built once however many files place it.
+/// A load is bounded: templates nest at most <see cref="MaxTemplateDepth"/> deep and one load makes
+/// at most <see cref="MaxObjectsPerLoad"/> objects, so no content can exhaust the stack or the memory.
 /// </summary>
 internal sealed class ContentSession
 {
+    /// <summary>How deep templates may place (or name) other templates, counting from the file loaded.</summary>
+    public const int MaxTemplateDepth = 32;
+
+    /// <summary>The largest content file read; no scene or template comes near it.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>The most objects the template copies of one load may make (a file's own objects are bounded by its size).</summary>
+    public const int MaxObjectsPerLoad = 100_000;
+
     private static readonly string[] SceneKeys = ["$schema", "name", "objects"];
     private static readonly string[] TemplateKeys = ["$schema", "root"];
 
@@ -19,12 +32,17 @@ internal sealed class ContentSession
     private readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(GameObject Owner, string Path), GameObject> _effects = [];
     private readonly TemplateCopier _copier = new();
+    private readonly List<string> _building = [];
+    private int _objectsInLoad;
+    private bool _objectLimitReported;
 
     public ContentSession(ContentLibrary library) => _library = library;
 
     public ContentTypes Types => _library.Types;
 
     public ComponentRegistry Registry => _library.Registry;
+
+    public string ContentFolder => _library.ContentFolder;
 
     public Func<string, int> Layers => _library.LayerResolver;
 
@@ -40,6 +58,13 @@ internal sealed class ContentSession
         {
             _errors.Add(error);
         }
+    }
+
+    /// <summary>Starts counting objects afresh: the next file checked is a load of its own.</summary>
+    public void BeginLoad()
+    {
+        _objectsInLoad = 0;
+        _objectLimitReported = false;
     }
 
     /// <summary>A file the load starts from; a missing file is a fault of the file itself.</summary>
@@ -106,7 +131,7 @@ internal sealed class ContentSession
     {
         var path = Normalize(writtenPath, from, at);
         var template = path is null ? null : GetTemplate(path, from, at, forCopy: true, "template");
-        return template is null ? null : _copier.Copy(template);
+        return template is null || !MayCopy(path!, from, at) ? null : _copier.Copy(template);
     }
 
     /// <summary>
@@ -127,7 +152,7 @@ internal sealed class ContentSession
         }
 
         var template = GetTemplate(path, from, at, forCopy: true, "effect set");
-        if (template is null)
+        if (template is null || !MayCopy(path, from, at))
         {
             return null;
         }
@@ -153,6 +178,13 @@ internal sealed class ContentSession
             return entry.Root;
         }
 
+        if (_building.Count >= MaxTemplateDepth && from is not null)
+        {
+            // Not kept: from a shallower place the same template may well fit.
+            Report(from.ErrorAt(at!, $"{what} \"{path}\" would nest templates more than {MaxTemplateDepth} deep ({NestingChain(path)}); place or name fewer templates inside each other"));
+            return null;
+        }
+
         var document = Open(path, from, at, what);
         if (document is null)
         {
@@ -161,6 +193,7 @@ internal sealed class ContentSession
 
         entry = new TemplateEntry();
         _templates[path] = entry;
+        _building.Add(path);
         if (CheckTopLevel(document, TemplateKeys, $"a {what}"))
         {
             var rootNode = document.Root["root"];
@@ -182,8 +215,52 @@ internal sealed class ContentSession
             }
         }
 
+        _building.RemoveAt(_building.Count - 1);
         entry.IsBuilding = false;
+        if (entry.Root is not null)
+        {
+            entry.ObjectCount = CountObjects(entry.Root.Transform);
+        }
+
         return entry.Root;
+    }
+
+    // Checked before a copy is made, so a template that multiplies itself stops at the limit.
+    private bool MayCopy(string path, ContentDocument from, ContentNode at)
+    {
+        var count = _templates[path].ObjectCount;
+        if (_objectsInLoad + count <= MaxObjectsPerLoad)
+        {
+            _objectsInLoad += count;
+            return true;
+        }
+
+        if (!_objectLimitReported)
+        {
+            _objectLimitReported = true;
+            Report(from.ErrorAt(at, $"this load would make more than {MaxObjectsPerLoad} objects: a copy of \"{path}\" ({count} objects) after {_objectsInLoad} already made; place fewer copies"));
+        }
+
+        return false;
+    }
+
+    private string NestingChain(string next)
+    {
+        var chain = _building.Append(next).ToList();
+        return chain.Count <= 6
+            ? string.Join(" → ", chain)
+            : $"{string.Join(" → ", chain.Take(3))} → … → {string.Join(" → ", chain.TakeLast(2))}";
+    }
+
+    private static int CountObjects(Transform transform)
+    {
+        var count = 1;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            count += CountObjects(transform.GetChild(i));
+        }
+
+        return count;
     }
 
     private bool CheckTopLevel(ContentDocument document, string[] keys, string what)
@@ -227,7 +304,19 @@ internal sealed class ContentSession
 
         var file = _library.DisplayPath(path);
         var fullPath = Path.Combine(_library.ContentFolder, path);
-        if (!File.Exists(fullPath))
+        byte[]? bytes;
+        try
+        {
+            bytes = BoundedFile.Read(fullPath, MaxFileBytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Report(new ContentError(file, 0, 0, "$", $"cannot read the file: {exception.Message}"));
+            _documents[path] = null;
+            return null;
+        }
+
+        if (bytes is null)
         {
             // Not kept: every place naming a missing file gets its own message.
             Report(from is null
@@ -237,14 +326,13 @@ internal sealed class ContentSession
         }
 
         ContentDocument? document = null;
-        try
+        if (bytes.Length > MaxFileBytes)
         {
-            var bytes = File.ReadAllBytes(fullPath);
-            document = ContentDocument.Parse(path, file, bytes, Report);
+            Report(new ContentError(file, 0, 0, "$", $"the file is larger than {MaxFileBytes >> 20} MB; no content file needs that much"));
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        else
         {
-            Report(new ContentError(file, 0, 0, "$", $"cannot read the file: {exception.Message}"));
+            document = ContentDocument.Parse(path, file, bytes, Report);
         }
 
         _documents[path] = document;
@@ -256,5 +344,8 @@ internal sealed class ContentSession
         public GameObject? Root { get; set; }
 
         public bool IsBuilding { get; set; } = true;
+
+        /// <summary>The objects one copy makes.</summary>
+        public int ObjectCount { get; set; }
     }
 }

@@ -1,18 +1,17 @@
 using System.Numerics;
-using System.Reflection;
 using Dashfire.Engine.Core;
 
 namespace Dashfire.Engine.Content;
 
 /// <summary>
-/// What reflection tells about the types content sets, worked out once per type and kept: how a
-/// type is written, a component's fields, a value type's members.
+/// How the types content sets are written, worked out once per type and kept: a type's kind (which
+/// depends on the library's asset resolvers) and a plain value type's members. A component's
+/// designer fields are described by <see cref="ComponentDescription"/>.
 /// </summary>
 internal sealed class ContentTypes
 {
     private readonly IReadOnlyList<IAssetResolver> _resolvers;
     private readonly Dictionary<Type, ValueKind> _kinds = [];
-    private readonly Dictionary<Type, ComponentFields> _componentFields = [];
     private readonly Dictionary<Type, ValueShape> _shapes = [];
 
     public ContentTypes(IReadOnlyList<IAssetResolver> resolvers) => _resolvers = resolvers;
@@ -43,17 +42,6 @@ internal sealed class ContentTypes
         }
 
         return null;
-    }
-
-    public ComponentFields FieldsOf(Type componentType)
-    {
-        if (!_componentFields.TryGetValue(componentType, out var fields))
-        {
-            fields = new ComponentFields(componentType);
-            _componentFields[componentType] = fields;
-        }
-
-        return fields;
     }
 
     public ValueShape ShapeOf(Type type)
@@ -164,50 +152,12 @@ internal sealed class ContentTypes
         return type.IsAbstract || type.ContainsGenericParameters ? ValueKind.Unsupported : ValueKind.Plain;
     }
 
-    private static bool IsFrameworkType(Type type)
+    /// <summary>A type of the .NET libraries, which content never builds member by member.</summary>
+    internal static bool IsFrameworkType(Type type)
     {
         var ns = type.Namespace ?? string.Empty;
         return type == typeof(object)
             || ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)
             || ns == "Microsoft" || ns.StartsWith("Microsoft.", StringComparison.Ordinal);
     }
-}
-
-/// <summary>A component type's fields: the designer ones in order (base class first) and every field by name.</summary>
-internal sealed class ComponentFields
-{
-    private readonly Dictionary<string, FieldInfo> _byName = new(StringComparer.Ordinal);
-
-    public ComponentFields(Type componentType)
-    {
-        var chain = new List<Type>();
-        for (var type = componentType; type is not null && type != typeof(Component); type = type.BaseType)
-        {
-            chain.Add(type);
-        }
-
-        var designer = new List<FieldInfo>();
-        // Walk from the base class down so a derived class's field of the same name wins.
-        for (var i = chain.Count - 1; i >= 0; i--)
-        {
-            foreach (var field in chain[i].GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsDefined(typeof(DesignerFieldAttribute), inherit: true))
-                {
-                    designer.RemoveAll(f => f.Name == field.Name);
-                    designer.Add(field);
-                }
-
-                _byName[field.Name] = field;
-            }
-        }
-
-        Designer = designer;
-    }
-
-    public IReadOnlyList<FieldInfo> Designer { get; }
-
-    public FieldInfo? Find(string name) => _byName.GetValueOrDefault(name);
-
-    public static bool IsDesignerField(FieldInfo field) => field.IsDefined(typeof(DesignerFieldAttribute), inherit: true);
 }

@@ -57,8 +57,7 @@ internal sealed class ObjectReader
     {
         foreach (var (component, node) in _pendingFields)
         {
-            var type = component.GetType();
-            var fields = _session.Types.FieldsOf(type);
+            var description = ComponentDescription.Of(component.GetType());
             foreach (var property in node.Children)
             {
                 if (Array.IndexOf(ComponentKeys, property.Key) >= 0)
@@ -66,34 +65,38 @@ internal sealed class ObjectReader
                     continue;
                 }
 
-                BindField(component, fields, property);
+                BindField(component, description, property);
+            }
+
+            foreach (var field in description.Fields)
+            {
+                if (field.Limits.NotEmpty && node[field.Name] is null)
+                {
+                    Fail(node, $"{component.GetType().Name} needs \"{field.Name}\"");
+                }
             }
         }
 
         _pendingFields.Clear();
     }
 
-    private void BindField(Component component, ComponentFields fields, ContentNode property)
+    private void BindField(Component component, ComponentDescription description, ContentNode property)
     {
         var typeName = component.GetType().Name;
         var name = property.Key!;
-        var field = fields.Find(name);
+        var field = description.Find(name);
         if (field is null)
         {
-            var message = ValueBinder.UnknownName($"unknown field \"{name}\" on {typeName}", name, fields.Designer.Select(f => f.Name));
+            var message = description.HasField(name)
+                ? $"field \"{name}\" of {typeName} is not a designer field (mark it [DesignerField] to set it from content)"
+                : ValueBinder.UnknownName($"unknown field \"{name}\" on {typeName}", name, description.Fields.Select(f => f.Name));
             Fail(property, message, atKey: true);
             return;
         }
 
-        if (!ComponentFields.IsDesignerField(field))
+        if (_values.TryConvert(property, field.FieldType, component.GameObject, out var value, field.Limits))
         {
-            Fail(property, $"field \"{name}\" of {typeName} is not a designer field (mark it [DesignerField] to set it from content)", atKey: true);
-            return;
-        }
-
-        if (_values.TryConvert(property, field.FieldType, component.GameObject, out var value))
-        {
-            field.SetValue(component, value);
+            field.Set(component, value);
         }
     }
 

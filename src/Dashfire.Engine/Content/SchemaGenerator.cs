@@ -1,6 +1,8 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Dashfire.Engine.Core;
+using Dashfire.Engine.UI;
 
 namespace Dashfire.Engine.Content;
 
@@ -98,9 +100,9 @@ public sealed class SchemaGenerator
             ["type"] = new JsonObject { ["const"] = name },
             ["enabled"] = new JsonObject { ["type"] = "boolean", ["description"] = "Whether the component starts enabled (default true)." },
         };
-        foreach (var field in _types.FieldsOf(type).Designer)
+        foreach (var field in ComponentDescription.Of(type).Fields)
         {
-            properties[field.Name] = Described(ValueSchema(field.FieldType), field.FieldType);
+            properties[field.Name] = Described(ValueSchema(field.FieldType, field.Limits), field.FieldType);
         }
 
         return new JsonObject
@@ -113,7 +115,13 @@ public sealed class SchemaGenerator
         };
     }
 
-    private JsonNode ValueSchema(Type type)
+    private JsonNode ValueSchema(Type type, DesignerFieldAttribute? limits = null)
+    {
+        var schema = KindSchema(type, limits);
+        return limits is { HasLimits: true } ? Limited(schema, type, limits) : schema;
+    }
+
+    private JsonNode KindSchema(Type type, DesignerFieldAttribute? limits)
     {
         switch (_types.KindOf(type))
         {
@@ -138,9 +146,10 @@ public sealed class SchemaGenerator
             case ValueKind.Color:
                 return Ref("color");
             case ValueKind.Array or ValueKind.List:
-                return new JsonObject { ["type"] = "array", ["items"] = ValueSchema(ContentTypes.InnerType(type)) };
+                // The limits hold for each item; NotEmpty also asks for at least one.
+                return new JsonObject { ["type"] = "array", ["items"] = ValueSchema(ContentTypes.InnerType(type), limits) };
             case ValueKind.Nullable:
-                return new JsonObject { ["anyOf"] = new JsonArray(ValueSchema(ContentTypes.InnerType(type)), Null()) };
+                return new JsonObject { ["anyOf"] = new JsonArray(ValueSchema(ContentTypes.InnerType(type), limits), Null()) };
             case ValueKind.GameObject:
                 return Ref("gameObjectReference");
             case ValueKind.Transform:
@@ -155,6 +164,88 @@ public sealed class SchemaGenerator
                 return new JsonObject { ["description"] = "This type cannot be set from content.", ["not"] = new JsonObject() };
         }
     }
+
+    // Adds the field's declared limits to the schema of its kind.
+    private JsonNode Limited(JsonNode schema, Type type, DesignerFieldAttribute limits)
+    {
+        if (schema is not JsonObject obj)
+        {
+            return schema;
+        }
+
+        var kind = _types.KindOf(type);
+        switch (kind)
+        {
+            case ValueKind.Integer or ValueKind.Float or ValueKind.Double:
+                SetRange(obj, limits);
+                break;
+            case ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector4 when !double.IsNaN(limits.Min) || !double.IsNaN(limits.Max):
+                var parts = new JsonObject { ["type"] = "number" };
+                SetRange(parts, limits);
+                obj["items"] = parts;
+                break;
+            case ValueKind.String:
+                if (limits.NotEmpty)
+                {
+                    obj["minLength"] = 1;
+                }
+
+                if (limits.Asset == AssetKind.Sprite)
+                {
+                    var names = Sprites.All.Select(n => (JsonNode)n).ToList();
+                    if (!limits.NotEmpty)
+                    {
+                        names.Insert(0, string.Empty);
+                    }
+
+                    obj["enum"] = new JsonArray([.. names]);
+                }
+                else if (limits.Asset != AssetKind.None)
+                {
+                    obj["description"] = AssetDescription(limits.Asset);
+                }
+
+                if (limits.MethodOn is { } target)
+                {
+                    obj["description"] = $"The name of a public method without parameters of the component in \"{target}\".";
+                }
+
+                break;
+            case ValueKind.Array or ValueKind.List when limits.NotEmpty:
+                obj["minItems"] = 1;
+                break;
+            case ValueKind.GameObject or ValueKind.Transform or ValueKind.Component or ValueKind.Asset when limits.NotEmpty:
+                obj["not"] = Null();
+                break;
+            default:
+                break;
+        }
+
+        return obj;
+    }
+
+    private static void SetRange(JsonObject schema, DesignerFieldAttribute limits)
+    {
+        if (!double.IsNaN(limits.Min))
+        {
+            schema["minimum"] = limits.Min;
+        }
+
+        if (!double.IsNaN(limits.Max))
+        {
+            schema["maximum"] = limits.Max;
+        }
+    }
+
+    private static string AssetDescription(AssetKind kind) => kind switch
+    {
+        AssetKind.Texture => "An image in the content folder (.png, .jpg, .jpeg, .bmp, .tga, .qoi); empty for none.",
+        AssetKind.Font => "A font in the content folder (.ttf, .otf); empty for none.",
+        AssetKind.Sound => "A sound (\"sounds/coin\"); empty for none.",
+        AssetKind.Template => "A template file in the content folder; empty for none.",
+        AssetKind.EffectSet => "An effect set file in the content folder; empty for none.",
+        _ => "A built-in sprite.",
+    };
 
     private static JsonObject IntegerSchema(Type type)
     {
@@ -181,7 +272,7 @@ public sealed class SchemaGenerator
             var required = new JsonArray();
             foreach (var member in shape.Members)
             {
-                properties[member.Name] = Described(ValueSchema(member.Type), member.Type);
+                properties[member.Name] = Described(ValueSchema(member.Type, member.Limits), member.Type);
                 if (member.IsRequired)
                 {
                     required.Add(member.Name);

@@ -16,18 +16,26 @@ internal sealed class ValueBinder
     private readonly ContentSession _session;
     private readonly ContentDocument _document;
     private readonly ReferenceBinder _references;
+    private readonly DesignerLimits _limits;
 
     public ValueBinder(ContentSession session, ContentDocument document, ReferenceScope scope)
     {
         _session = session;
         _document = document;
         _references = new ReferenceBinder(session, document, scope);
+        _limits = new DesignerLimits(session, document);
     }
 
     private ContentTypes Types => _session.Types;
 
-    /// <summary>Converts a node to <paramref name="type"/>; <paramref name="owner"/> is the object whose field it sets.</summary>
-    public bool TryConvert(ContentNode node, Type type, GameObject owner, out object? value)
+    /// <summary>
+    /// Converts a node to <paramref name="type"/> and checks it against the <paramref name="limits"/>
+    /// declared on its field; <paramref name="owner"/> is the object whose field it sets.
+    /// </summary>
+    public bool TryConvert(ContentNode node, Type type, GameObject owner, out object? value, DesignerFieldAttribute? limits = null) =>
+        TryConvertValue(node, type, owner, out value) && (limits is null || !limits.HasLimits || _limits.Check(node, value, limits));
+
+    private bool TryConvertValue(ContentNode node, Type type, GameObject owner, out object? value)
     {
         value = null;
         var kind = Types.KindOf(type);
@@ -353,6 +361,7 @@ internal sealed class ValueBinder
         }
 
         var setters = new List<(ValueMember Member, object? Value)>();
+        var bound = new Dictionary<string, (ContentNode Node, object? Value)>(StringComparer.Ordinal);
         var ok = true;
         foreach (var property in node.Children)
         {
@@ -363,11 +372,13 @@ internal sealed class ValueBinder
                 continue;
             }
 
-            if (!TryConvert(property, member.Type, owner, out var memberValue))
+            if (!TryConvert(property, member.Type, owner, out var memberValue, member.Limits))
             {
                 ok = false;
                 continue;
             }
+
+            bound[member.Name] = (property, memberValue);
 
             if (member.Parameter is { } parameter)
             {
@@ -381,9 +392,15 @@ internal sealed class ValueBinder
 
         foreach (var member in shape.Members)
         {
-            if (member.IsRequired && node[member.Name] is null)
+            if ((member.IsRequired || member.Limits is { NotEmpty: true }) && node[member.Name] is null)
             {
                 ok = Fail(node, $"{type.Name} needs \"{member.Name}\"");
+            }
+
+            if (member.Limits?.MethodOn is { } targetName && bound.TryGetValue(member.Name, out var method)
+                && bound.TryGetValue(targetName, out var target) && method.Value is string methodName)
+            {
+                ok &= _limits.CheckMethod(method.Node, target.Value, methodName);
             }
         }
 

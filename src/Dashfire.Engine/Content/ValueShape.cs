@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Dashfire.Engine.Core;
 
 namespace Dashfire.Engine.Content;
 
@@ -14,7 +15,6 @@ internal sealed class ValueShape
 
     public ValueShape(Type type)
     {
-        Type = type;
         var members = new List<ValueMember>();
         foreach (var property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
@@ -28,7 +28,7 @@ internal sealed class ValueShape
         {
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                var settable = (field.IsPublic && !field.IsInitOnly) || ComponentFields.IsDesignerField(field);
+                var settable = (field.IsPublic && !field.IsInitOnly) || field.IsDefined(typeof(DesignerFieldAttribute), inherit: true);
                 if (settable && members.TrueForAll(m => m.Name != field.Name))
                 {
                     members.Add(new ValueMember(field.Name, field.FieldType, field, IsRequired(field)));
@@ -51,8 +51,6 @@ internal sealed class ValueShape
             _byName[member.Name] = member;
         }
     }
-
-    public Type Type { get; }
 
     public IReadOnlyList<ValueMember> Members { get; }
 
@@ -126,20 +124,26 @@ internal sealed class ValueShape
 /// <summary>One settable member of a plain value type.</summary>
 internal sealed class ValueMember
 {
-    private readonly MemberInfo _member;
     private readonly bool _isRequired;
 
     public ValueMember(string name, Type type, MemberInfo member, bool isRequired)
     {
         Name = name;
         Type = type;
-        _member = member;
+        Member = member;
         _isRequired = isRequired;
+        Limits = member.GetCustomAttribute<DesignerFieldAttribute>(inherit: true);
     }
 
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>The field or property content sets.</summary>
+    public MemberInfo Member { get; }
+
+    /// <summary>The limits declared on the member, if any.</summary>
+    public DesignerFieldAttribute? Limits { get; }
 
     /// <summary>The constructor parameter this member is passed as, when the type is made through one.</summary>
     public ParameterInfo? Parameter { get; set; }
@@ -149,13 +153,13 @@ internal sealed class ValueMember
 
     public void Set(object target, object? value)
     {
-        if (_member is FieldInfo field)
+        if (Member is FieldInfo field)
         {
             field.SetValue(target, value);
         }
         else
         {
-            ((PropertyInfo)_member).SetValue(target, value);
+            ((PropertyInfo)Member).SetValue(target, value);
         }
     }
 }

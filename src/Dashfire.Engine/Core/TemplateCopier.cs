@@ -1,5 +1,6 @@
-using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
+using Dashfire.Engine.Content;
 
 namespace Dashfire.Engine.Core;
 
@@ -7,33 +8,31 @@ namespace Dashfire.Engine.Core;
 /// Copies an object tree: names, tags, layers, active flags, placements, and every component with
 /// its designer fields. References that point inside the source tree are remapped onto the copy;
 /// lists and arrays are copied so a copy never shares a mutable container with its template.
+/// Components are made and their fields copied by methods compiled once per type
+/// (<see cref="ComponentDescription"/>), so a copy allocates little beyond the new objects.
 /// </summary>
 internal sealed class TemplateCopier
 {
-    private readonly Dictionary<Type, FieldInfo[]> _designerFields = [];
-    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Component Source, Component Copy)> _componentPairs = [];
+    private readonly TemplateRemap _remap = new();
+    private readonly List<(Component Source, Component Copy, ComponentDescription Description)> _componentPairs = [];
 
     public GameObject Copy(GameObject source)
     {
-        _map.Clear();
+        _remap.Clear();
         _componentPairs.Clear();
         try
         {
             var root = CopyTree(source, null);
-            foreach (var (from, to) in _componentPairs)
+            foreach (var (from, to, description) in _componentPairs)
             {
-                foreach (var field in DesignerFields(from.GetType()))
-                {
-                    field.SetValue(to, Remap(field.GetValue(from), field.FieldType));
-                }
+                description.CopyFields(from, to, _remap);
             }
 
             return root;
         }
         finally
         {
-            _map.Clear();
+            _remap.Clear();
             _componentPairs.Clear();
         }
     }
@@ -49,93 +48,205 @@ internal sealed class TemplateCopier
             copy.Transform.SetParent(parent.Transform, worldPositionStays: false);
         }
 
-        _map[source] = copy;
-        _map[source.Transform] = copy.Transform;
-        foreach (var component in source.Components)
+        _remap.Add(source, copy);
+        _remap.Add(source.Transform, copy.Transform);
+        // Indexed, not foreach: the list is exposed as an interface, whose enumerator would be boxed.
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed)
             {
                 continue;
             }
 
-            var clone = (Component)Activator.CreateInstance(component.GetType())!;
+            var description = ComponentDescription.Of(component.GetType());
+            var clone = description.Create();
             copy.AddComponent(clone);
             // After AddComponent: the enabled flag tells the clone's object, which it needs first.
             clone.Enabled = component.Enabled;
-            _map[component] = clone;
-            _componentPairs.Add((component, clone));
+            _remap.Add(component, clone);
+            _componentPairs.Add((component, clone, description));
         }
 
-        foreach (var child in from.Children)
+        var children = from.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CopyTree(child.GameObject, copy);
+            CopyTree(children[i].GameObject, copy);
+        }
+
+        return copy;
+    }
+}
+
+/// <summary>
+/// The source-to-copy map of one template copy, and the typed copies compiled code calls for
+/// values that are not shared as they are: references, lists, arrays and records holding either.
+/// </summary>
+internal sealed class TemplateRemap
+{
+    internal static readonly MethodInfo CopyMethod = typeof(TemplateRemap).GetMethod(nameof(Copy))!;
+
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    public void Add(object source, object copy) => _map[source] = copy;
+
+    public void Clear() => _map.Clear();
+
+    /// <summary>The value as the copy holds it: remapped, copied, or the value itself when it is shared.</summary>
+    public T Copy<T>(T value) => CopyPlan<T>.Copy is { } copy ? copy(this, value) : value;
+
+    /// <summary>The copy of an object, transform or component inside the template; the value itself otherwise.</summary>
+    public T? Reference<T>(T? value)
+        where T : class => value is not null && _map.TryGetValue(value, out var mapped) ? (T)mapped : value;
+
+    public List<T>? List<T>(List<T>? list)
+    {
+        if (list is null)
+        {
+            return null;
+        }
+
+        var copy = new List<T>(list.Count);
+        if (CopyPlan<T>.Copy is { } item)
+        {
+            foreach (var value in list)
+            {
+                copy.Add(item(this, value));
+            }
+        }
+        else
+        {
+            copy.AddRange(list);
         }
 
         return copy;
     }
 
-    private object? Remap(object? value, Type declaredType)
+    public T[]? Array<T>(T[]? array)
     {
-        switch (value)
+        if (array is null)
         {
-            case null:
-                return null;
-            case GameObject or Transform or Component:
-                return _map.TryGetValue(value, out var mapped) ? mapped : value;
-            case UI.ClickBinding binding:
-                // A button inside a template calls the copy's component, not the template's.
-                return binding with { Target = (Component)Remap(binding.Target, typeof(Component))! };
-            case Array array:
-                {
-                    var copy = (Array)array.Clone();
-                    var elementType = declaredType.GetElementType() ?? typeof(object);
-                    for (var i = 0; i < copy.Length; i++)
-                    {
-                        copy.SetValue(Remap(copy.GetValue(i), elementType), i);
-                    }
-
-                    return copy;
-                }
-
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    var elementType = value.GetType().GetGenericArguments()[0];
-                    foreach (var item in list)
-                    {
-                        copy.Add(Remap(item, elementType));
-                    }
-
-                    return copy;
-                }
-
-            default:
-                // Strings, numbers, enums, value records, templates and assets are shared as they are.
-                return value;
-        }
-    }
-
-    private FieldInfo[] DesignerFields(Type type)
-    {
-        if (_designerFields.TryGetValue(type, out var cached))
-        {
-            return cached;
+            return null;
         }
 
-        var fields = new List<FieldInfo>();
-        for (var current = type; current is not null && current != typeof(Component); current = current.BaseType)
+        var copy = (T[])array.Clone();
+        if (CopyPlan<T>.Copy is { } item)
         {
-            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            for (var i = 0; i < copy.Length; i++)
             {
-                if (field.IsDefined(typeof(DesignerFieldAttribute), inherit: true))
-                {
-                    fields.Add(field);
-                }
+                copy[i] = item(this, copy[i]);
             }
         }
 
-        var result = fields.ToArray();
-        _designerFields[type] = result;
-        return result;
+        return copy;
+    }
+}
+
+/// <summary>How a template copy carries a value of <typeparamref name="T"/>; null when it is shared as it is.</summary>
+internal static class CopyPlan<T>
+{
+    public static readonly Func<TemplateRemap, T, T>? Copy = CopyPlans.Build<T>();
+}
+
+internal static class CopyPlans
+{
+    public static bool NeedsCopy(Type type) =>
+        typeof(CopyPlan<>).MakeGenericType(type).GetField(nameof(CopyPlan<object>.Copy))!.GetValue(null) is not null;
+
+    public static Func<TemplateRemap, T, T>? Build<T>()
+    {
+        var type = typeof(T);
+        if (IsReference(type))
+        {
+            return Compile<T>(nameof(TemplateRemap.Reference), type);
+        }
+
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            return Compile<T>(nameof(TemplateRemap.Array), type.GetElementType()!);
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return Compile<T>(nameof(TemplateRemap.List), type.GetGenericArguments()[0]);
+        }
+
+        return IsPlain(type) ? RebuildPlain<T>() : null;
+    }
+
+    private static bool IsReference(Type type) =>
+        type == typeof(GameObject)
+        || type == typeof(Transform)
+        || typeof(Component).IsAssignableFrom(type)
+        || (type.IsInterface && !type.IsGenericType && !ContentTypes.IsFrameworkType(type));
+
+    private static bool IsPlain(Type type) =>
+        !type.IsPrimitive && !type.IsEnum && !type.IsPointer && !type.IsByRef && !type.IsInterface
+        && !type.IsAbstract && !type.ContainsGenericParameters && !ContentTypes.IsFrameworkType(type)
+        && !typeof(Delegate).IsAssignableFrom(type);
+
+    private static Func<TemplateRemap, T, T> Compile<T>(string method, Type argument)
+    {
+        var remap = Expression.Parameter(typeof(TemplateRemap), "remap");
+        var value = Expression.Parameter(typeof(T), "value");
+        var call = Expression.Call(remap, method, [argument], value);
+        return Expression.Lambda<Func<TemplateRemap, T, T>>(call, remap, value).Compile();
+    }
+
+    // A record that holds references or containers is made again from its members, as content
+    // makes it: the constructor a positional record names its properties with, then the setters.
+    // One that cannot be made that way, or holds nothing to remap, is shared.
+    private static Func<TemplateRemap, T, T>? RebuildPlain<T>()
+    {
+        var shape = new ValueShape(typeof(T));
+        if (shape.Problem is not null || !shape.Members.Any(m => NeedsCopy(m.Type)))
+        {
+            return null;
+        }
+
+        var remap = Expression.Parameter(typeof(TemplateRemap), "remap");
+        var source = Expression.Parameter(typeof(T), "value");
+        Expression MemberValue(ValueMember member)
+        {
+            var read = member.Member is FieldInfo field ? Expression.Field(source, field) : Expression.Property(source, (PropertyInfo)member.Member);
+            return NeedsCopy(member.Type) ? Expression.Call(remap, TemplateRemap.CopyMethod.MakeGenericMethod(member.Type), read) : read;
+        }
+
+        var constructor = shape.Constructor;
+        var arguments = new Expression[shape.ParameterCount];
+        var bindings = new List<MemberBinding>();
+        foreach (var member in shape.Members)
+        {
+            if (member.Parameter is { } parameter)
+            {
+                arguments[parameter.Position] = MemberValue(member);
+            }
+            else if (member.Member is FieldInfo { IsInitOnly: false } or PropertyInfo { CanWrite: true })
+            {
+                bindings.Add(Expression.Bind(member.Member, MemberValue(member)));
+            }
+            else
+            {
+                return null;
+            }
+        }
+
+        if (constructor is not null)
+        {
+            foreach (var parameter in constructor.GetParameters())
+            {
+                arguments[parameter.Position] ??= Expression.Default(parameter.ParameterType);
+            }
+        }
+
+        NewExpression made = constructor is null ? Expression.New(typeof(T)) : Expression.New(constructor, arguments);
+        Expression body = Expression.MemberInit(made, bindings);
+        if (!typeof(T).IsValueType)
+        {
+            body = Expression.Condition(Expression.ReferenceEqual(source, Expression.Constant(null, typeof(T))), source, body);
+        }
+
+        return Expression.Lambda<Func<TemplateRemap, T, T>>(body, remap, source).Compile();
     }
 }

@@ -14,10 +14,10 @@ public sealed class CameraShakeFeedback : TimedFeedback
     [DesignerField]
     private VirtualCamera? _camera;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _amplitudeGain = 2f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _frequencyGain = 2.5f;
 
     private CameraNoise? _noise;

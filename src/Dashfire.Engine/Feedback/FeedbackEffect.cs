@@ -8,7 +8,7 @@ namespace Dashfire.Engine.Feedback;
 /// </summary>
 public abstract class FeedbackEffect : Component
 {
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _delay;
 
     /// <summary>Seconds of game time between the player's Play and this effect's start.</summary>

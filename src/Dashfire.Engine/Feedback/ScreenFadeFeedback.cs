@@ -14,10 +14,10 @@ public sealed class ScreenFadeFeedback : TimedFeedback
     [DesignerField]
     private Color _color = Color.Black;
 
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 1)]
     private float _from;
 
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 1)]
     private float _to = 1f;
 
     private readonly ScreenOverlay _overlay = new();

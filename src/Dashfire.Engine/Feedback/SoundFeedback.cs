@@ -15,7 +15,7 @@ public sealed class SoundFeedback : FeedbackEffect
     [DesignerField]
     private AudioSource? _source;
 
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 1)]
     private float _volume = 1f;
 
     public AudioClip? Clip

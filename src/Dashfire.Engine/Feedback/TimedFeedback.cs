@@ -8,7 +8,7 @@ namespace Dashfire.Engine.Feedback;
 /// </summary>
 public abstract class TimedFeedback : FeedbackEffect, IUpdatable
 {
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _duration = 0.3f;
 
     private float _elapsed;

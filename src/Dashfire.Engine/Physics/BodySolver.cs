@@ -53,8 +53,8 @@ internal sealed class BodySolver
         var velocity = body.Velocity + body.PendingVelocityChange + (acceleration * deltaTime);
         var spin = body.AngularVelocity + body.PendingAngularVelocityChange + (body.PendingAngularAcceleration * deltaTime);
         body.ClearPendingForces();
-        velocity *= MathF.Max(0f, 1f - (body.EffectiveDrag * deltaTime));
-        spin *= MathF.Max(0f, 1f - (body.EffectiveAngularDrag * deltaTime));
+        velocity *= MathF.Max(0f, 1f - (body.Drag * deltaTime));
+        spin *= MathF.Max(0f, 1f - (body.AngularDrag * deltaTime));
 
         var pieces = PiecesFor(body, velocity, deltaTime);
         var piece = deltaTime / pieces;

@@ -6,7 +6,7 @@ namespace Dashfire.Engine.Physics;
 /// <summary>A box, oriented with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private Vector3 _size = Vector3.One;
 
     /// <summary>The box's full size along its local axes, before scale.</summary>
@@ -30,8 +30,4 @@ public sealed class BoxCollider : Collider
         transform.Rotation,
         Sanitize(_size * transform.LossyScale) * 0.5f);
 
-    private protected override string? DescribeProblem() =>
-        !IsFinite(Center) ? $"the centre {Center} is not finite; the object's origin is used."
-        : !IsNonNegative(_size) ? $"the size {_size} has a negative or non-finite side; its absolute value is used (0 if not finite)."
-        : null;
 }

@@ -13,13 +13,13 @@ public sealed class CapsuleCollider : Collider
     public const int YAxis = 1;
     public const int ZAxis = 2;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _radius = 0.5f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _height = 2f;
 
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 2)]
     private int _direction = YAxis;
 
     public float Radius
@@ -86,10 +86,4 @@ public sealed class CapsuleCollider : Collider
         return WorldShape.Capsule(center - reach, center + reach, radius);
     }
 
-    private protected override string? DescribeProblem() =>
-        !IsFinite(Center) ? $"the centre {Center} is not finite; the object's origin is used."
-        : !IsNonNegative(_radius) ? $"the radius {_radius} is negative or not finite; its absolute value is used (0 if not finite)."
-        : !IsNonNegative(_height) ? $"the height {_height} is negative or not finite; its absolute value is used (0 if not finite)."
-        : _direction is < XAxis or > ZAxis ? $"the direction {_direction} is not 0 (X), 1 (Y) or 2 (Z); Y is used."
-        : null;
 }

@@ -20,7 +20,6 @@ public abstract class Collider : Component
     private uint _shapeTransformVersion;
     private int _settingsRevision;
     private int _shapeSettingsRevision = -1;
-    private bool _problemReported;
 
     public bool IsTrigger
     {
@@ -120,21 +119,12 @@ public abstract class Collider : Component
 
     protected sealed override void OnEnable()
     {
-        if (!_problemReported && DescribeProblem() is { } problem)
-        {
-            _problemReported = true;
-            Log.Warning($"{GetType().Name} on '{Transform.PathFromRoot}': {problem}");
-        }
-
         World.Physics.Register(this);
     }
 
     protected sealed override void OnDisable() => World.Physics.Unregister(this);
 
     private protected abstract WorldShape ComputeShape(Transform transform);
-
-    /// <summary>What is wrong with designer values that bypassed the property checks, or null.</summary>
-    private protected abstract string? DescribeProblem();
 
     private protected void MarkShapeChanged() => _settingsRevision++;
 

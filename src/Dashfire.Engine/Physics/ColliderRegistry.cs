@@ -18,6 +18,9 @@ internal sealed class ColliderRegistry
     /// <summary>One past the highest slot in use; slots below it may be empty.</summary>
     public int SlotCount { get; private set; }
 
+    /// <summary>How many colliders are registered now.</summary>
+    public int Count => SlotCount - _freeIds.Count;
+
     /// <summary>The collider in a slot, or null if the slot is empty.</summary>
     public Collider? this[int id] => _proxies[id].Collider;
 

@@ -28,6 +28,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     public Layers Layers { get; } = new();
 
+    /// <summary>Colliders taking part now (enabled, on active objects).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Rigid bodies taking part now.</summary>
+    public int BodyCount => _bodies.Count;
+
     /// <summary>Acceleration of dynamic bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 

@@ -17,18 +17,17 @@ public sealed class Rigidbody : Component
     [DesignerField]
     private bool _useGravity = true;
 
-    [DesignerField]
+    [DesignerField(Min = 0.001)]
     private float _mass = 1f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _drag = 0.05f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _angularDrag = 0.05f;
 
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
-    private bool _massReported;
 
     /// <summary>Moved only by its transform: no gravity, forces or floor contacts.</summary>
     public bool IsKinematic
@@ -129,13 +128,6 @@ public sealed class Rigidbody : Component
     /// <summary>Fixed steps in a row the body has spent slow and supported.</summary>
     internal int RestingSteps { get; set; }
 
-    /// <summary>The mass the physics world uses: a bad designer value falls back to 1.</summary>
-    internal float EffectiveMass => float.IsFinite(_mass) && _mass > 0f ? _mass : 1f;
-
-    internal float EffectiveDrag => float.IsFinite(_drag) ? Math.Max(0f, _drag) : 0f;
-
-    internal float EffectiveAngularDrag => float.IsFinite(_angularDrag) ? Math.Max(0f, _angularDrag) : 0f;
-
     /// <summary>Pushes the body; ignored by kinematic bodies.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -144,7 +136,7 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        var mass = EffectiveMass;
+        var mass = _mass;
         switch (mode)
         {
             case ForceMode.Force:
@@ -179,7 +171,7 @@ public sealed class Rigidbody : Component
         }
 
         var radius = Colliders.Count > 0 ? Colliders[0].InertiaRadius : 0.5f;
-        var inertia = 0.4f * EffectiveMass * radius * radius;
+        var inertia = 0.4f * _mass * radius * radius;
         switch (mode)
         {
             case ForceMode.Force:
@@ -232,12 +224,6 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable()
     {
-        if (!_massReported && !(float.IsFinite(_mass) && _mass > 0f))
-        {
-            _massReported = true;
-            Log.Warning($"Rigidbody on '{Transform.PathFromRoot}': the mass {_mass} is not a finite number above 0; 1 is used.");
-        }
-
         World.Physics.Register(this);
     }
 

@@ -5,7 +5,7 @@ namespace Dashfire.Engine.Physics;
 /// <summary>A sphere; under uneven scale its radius follows the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _radius = 0.5f;
 
     public float Radius
@@ -29,8 +29,4 @@ public sealed class SphereCollider : Collider
         return WorldShape.Capsule(center, center, Sanitize(_radius) * MaxAbs(transform.LossyScale));
     }
 
-    private protected override string? DescribeProblem() =>
-        !IsFinite(Center) ? $"the centre {Center} is not finite; the object's origin is used."
-        : !IsNonNegative(_radius) ? $"the radius {_radius} is negative or not finite; its absolute value is used (0 if not finite)."
-        : null;
 }

@@ -10,7 +10,7 @@ public sealed class DirectionalLight : Component
     [DesignerField]
     private Color _color = new(1f, 0.95f, 0.85f);
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _intensity = 1f;
 
     public Color Color

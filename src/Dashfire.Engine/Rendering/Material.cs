@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dashfire.Engine.Core;
 using Color = Dashfire.Engine.Mathematics.Color;
 
 namespace Dashfire.Engine.Rendering;
@@ -29,6 +30,7 @@ public sealed class Material
     }
 
     /// <summary>Path of the image, relative to the content folder; null for a plain colour.</summary>
+    [DesignerField(Asset = AssetKind.Texture)]
     public string? Texture
     {
         get => _texture;

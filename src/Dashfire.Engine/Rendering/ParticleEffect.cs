@@ -36,28 +36,28 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    [DesignerField]
+    [DesignerField(Min = 1)]
     private int _maxParticles = 128;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private int _burstCount = 16;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _emissionRate;
 
-    [DesignerField]
+    [DesignerField(Min = 0.01)]
     private float _lifetime = 0.8f;
 
     [DesignerField]
     private float _startSpeed = 4f;
 
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 360)]
     private float _spread = 35f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _startSize = 0.3f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _endSize = 0.05f;
 
     [DesignerField]
@@ -305,7 +305,7 @@ public sealed class ParticleEffect : Component
     {
         if (_particles.Length != _maxParticles)
         {
-            _particles = new Particle[Math.Max(1, _maxParticles)];
+            _particles = new Particle[_maxParticles];
             _count = 0;
         }
     }

@@ -19,10 +19,10 @@ public sealed class RenderSettings : Component
     [DesignerField]
     private Color _fogColor = new(0.78f, 0.88f, 0.97f);
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _fogStart = 40f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _fogEnd = 120f;
 
     [DesignerField]

@@ -8,7 +8,9 @@ namespace Dashfire.Engine.Rendering;
 /// Groups static renderers by their root object and merges each group into a few
 /// <see cref="StaticBatch"/> meshes: one for all plain colours with the same emissive colour, one per
 /// textured material, split where a mesh would pass <see cref="MaxVerticesPerBatch"/>. A group is
-/// rebuilt on the next read after a renderer in it was added, removed or changed its look.
+/// rebuilt on the next read after a renderer in it was added, removed or changed its look; a group
+/// whose last renderer goes is dropped at once, so nothing of a destroyed chunk stays behind even
+/// when no renderer ever reads the batches (a headless run).
 /// </summary>
 public sealed class StaticBatches
 {
@@ -16,6 +18,7 @@ public sealed class StaticBatches
     public const int MaxVerticesPerBatch = 65_535;
 
     private readonly Dictionary<Transform, Group> _groups = [];
+    private readonly Dictionary<MeshRenderer, Group> _groupOf = [];
     private readonly List<StaticBatch> _batches = [];
     private readonly List<Group> _groupList = [];
     private readonly MeshBuilder _builder = new();
@@ -27,7 +30,10 @@ public sealed class StaticBatches
     /// <summary>Bumped whenever the set of batches changes.</summary>
     public int Version { get; private set; }
 
-    public int RendererCount { get; private set; }
+    public int RendererCount => _groupOf.Count;
+
+    /// <summary>How many roots have static renderers now.</summary>
+    public int GroupCount => _groupList.Count;
 
     /// <summary>Every batch, up to date.</summary>
     public IReadOnlyList<StaticBatch> Batches
@@ -50,33 +56,40 @@ public sealed class StaticBatches
         }
 
         group.Renderers.Add(renderer);
-        RendererCount++;
+        _groupOf.Add(renderer, group);
         MarkDirty(group);
     }
 
     internal void Remove(MeshRenderer renderer)
     {
-        foreach (var group in _groupList)
+        if (!_groupOf.Remove(renderer, out var group))
         {
-            if (group.Renderers.Remove(renderer))
-            {
-                RendererCount--;
-                MarkDirty(group);
-                return;
-            }
+            return;
+        }
+
+        group.Renderers.Remove(renderer);
+        if (group.Renderers.Count > 0)
+        {
+            MarkDirty(group);
+            return;
+        }
+
+        _groups.Remove(group.Root);
+        _groupList.Remove(group);
+        if (group.Batches.Count > 0)
+        {
+            // Its batches are still in the merged list until the next read rebuilds it.
+            group.Batches.Clear();
+            _anyDirty = true;
         }
     }
 
     /// <summary>Marks the group of a static renderer for rebuilding (its mesh or material changed).</summary>
     public void MarkChanged(MeshRenderer renderer)
     {
-        foreach (var group in _groupList)
+        if (_groupOf.TryGetValue(renderer, out var group))
         {
-            if (group.Renderers.Contains(renderer))
-            {
-                MarkDirty(group);
-                return;
-            }
+            MarkDirty(group);
         }
     }
 
@@ -132,23 +145,14 @@ public sealed class StaticBatches
         }
 
         _anyDirty = false;
-        for (var i = _groupList.Count - 1; i >= 0; i--)
+        foreach (var group in _groupList)
         {
-            var group = _groupList[i];
             if (!group.Dirty)
             {
                 continue;
             }
 
             group.Dirty = false;
-            if (group.Renderers.Count == 0)
-            {
-                _groupList.RemoveAt(i);
-                _groups.Remove(group.Root);
-                group.Batches.Clear();
-                continue;
-            }
-
             Build(group);
         }
 

@@ -19,19 +19,19 @@ public sealed class TrailRenderer : Component
     [DesignerField]
     private bool _emitting = true;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _width = 0.4f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _endWidth;
 
-    [DesignerField]
+    [DesignerField(Min = 0.01)]
     private float _lifetime = 0.5f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _minVertexDistance = 0.15f;
 
-    [DesignerField]
+    [DesignerField(Min = 2)]
     private int _maxPoints = 64;
 
     [DesignerField]

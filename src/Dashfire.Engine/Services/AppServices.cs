@@ -47,8 +47,7 @@ public sealed class AppServices : IAppServices
 
         try
         {
-            _launcher.Launch(target);
-            return true;
+            return _launcher.Launch(target);
         }
         catch (Exception ex)
         {
@@ -74,9 +73,23 @@ public sealed class AppServices : IAppServices
             return false;
         }
 
+        // Invisible and direction characters can make an address read as another one, and letters
+        // outside ASCII can imitate ASCII ones; a real address writes all of them percent-escaped.
+        if (FindDeceptiveCharacter(address) is { } deceptive)
+        {
+            problem = deceptive;
+            return false;
+        }
+
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
         {
             problem = "it is not an absolute address";
+            return false;
+        }
+
+        if (uri.IdnHost.Split('.').Any(label => label.StartsWith("xn--", StringComparison.OrdinalIgnoreCase)))
+        {
+            problem = "its host is an international name (xn--), which can imitate another one";
             return false;
         }
 
@@ -92,6 +105,30 @@ public sealed class AppServices : IAppServices
                 problem = $"only http, https and market addresses are opened, not {uri.Scheme}:";
                 return false;
         }
+    }
+
+    private static string? FindDeceptiveCharacter(string address)
+    {
+        foreach (var rune in address.EnumerateRunes())
+        {
+            var value = rune.Value;
+            if (value is (>= 0x202A and <= 0x202E) or (>= 0x2066 and <= 0x2069) or 0x200E or 0x200F or 0x061C)
+            {
+                return $"it contains a text direction character (U+{value:X4})";
+            }
+
+            if (value is (>= 0x200B and <= 0x200D) or 0x2060 or 0xFEFF or 0x180E or 0x00AD)
+            {
+                return $"it contains an invisible character (U+{value:X4})";
+            }
+
+            if (value > 0x7E)
+            {
+                return $"it contains a character outside plain ASCII (U+{value:X4}), which can imitate another letter; write it percent-escaped";
+            }
+        }
+
+        return null;
     }
 
     // There is no store app on the desktop, so store links open the store's web page.

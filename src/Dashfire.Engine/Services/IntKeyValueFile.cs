@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Security;
 using System.Text.Json;
 
@@ -7,10 +9,15 @@ namespace Dashfire.Engine.Services;
 /// Integers by key, held in memory and written through to one readable JSON file.
 /// Both the preferences and the save store sit on this so the two share one
 /// answer to damaged files and failed writes: never lose the player's bytes,
-/// never throw into game code.
+/// never throw into game code, and say so once per problem.
 /// </summary>
 internal sealed class IntKeyValueFile
 {
+    /// <summary>A store of integers never comes near this; anything bigger is not one of ours.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private const string TempSuffix = ".tmp";
+
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         // The file is meant to be readable and hand-editable, so forgive the usual slips.
@@ -29,6 +36,9 @@ internal sealed class IntKeyValueFile
     // would destroy whatever it still holds, so this session keeps changes in memory.
     private bool _canWrite = true;
 
+    // A save that failed is reported once; the next success says it is over.
+    private bool _saveFailing;
+
     private IntKeyValueFile(string? path, Log log)
     {
         _path = path;
@@ -41,6 +51,7 @@ internal sealed class IntKeyValueFile
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         var file = new IntKeyValueFile(Path.GetFullPath(path), log);
+        file.RemoveAbandonedTemps();
         file.Load(file._path!);
         return file;
     }
@@ -98,15 +109,10 @@ internal sealed class IntKeyValueFile
 
     private void Load(string path)
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(path))
-            {
-                return;
-            }
-
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.Read(path, MaxFileBytes);
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
@@ -115,16 +121,53 @@ internal sealed class IntKeyValueFile
             return;
         }
 
-        var problem = Parse(bytes, _values);
+        if (bytes is null)
+        {
+            return;
+        }
+
+        var dropped = new List<string>();
+        var problem = bytes.Length > MaxFileBytes
+            ? $"it is larger than {MaxFileBytes} bytes"
+            : Parse(bytes, _values, dropped);
         if (problem is not null)
         {
             _values.Clear();
-            SetAside(path, problem);
+            if (SetAside(path, out var failure) is { } aside)
+            {
+                _log.Warning($"{path} was damaged ({problem}); kept it as {aside} and started from defaults.");
+            }
+            else
+            {
+                _log.Error($"{path} was damaged ({problem}) and could not be set aside ({failure}); using defaults without writing over it.");
+            }
+
+            return;
+        }
+
+        if (dropped.Count == 0)
+        {
+            return;
+        }
+
+        // The good keys stay; the original is kept so a hand edit that went wrong is not lost.
+        var what = string.Join("; ", dropped.Take(5)) + (dropped.Count > 5 ? $"; and {dropped.Count - 5} more" : "");
+        if (SetAside(path, out var notMoved) is { } copy)
+        {
+            _log.Warning($"{path}: dropped what is not a whole number that fits in an int ({what}); kept the other {_values.Count} key(s) and the original file as {copy}.");
+            Save();
+        }
+        else
+        {
+            _log.Error($"{path}: ignored what is not a whole number that fits in an int ({what}); the file could not be set aside ({notMoved}), so it is left as it is.");
         }
     }
 
-    /// <summary>Fills <paramref name="into"/> and returns null, or returns what is wrong with the bytes.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, int> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> and returns null, or returns what is wrong with the bytes as a
+    /// whole. Values that are not whole numbers in range are left out and listed in <paramref name="dropped"/>.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, int> into, List<string> dropped)
     {
         // Some editors put a byte order mark in front; the JSON reader does not skip it.
         var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
@@ -139,12 +182,15 @@ internal sealed class IntKeyValueFile
 
             foreach (var property in root.EnumerateObject())
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
                 {
-                    return $"the value of \"{property.Name}\" is {Describe(property.Value.ValueKind)}, not a whole number that fits in an int";
+                    into[property.Name] = value;
                 }
-
-                into[property.Name] = value;
+                else
+                {
+                    dropped.Add($"\"{Shorten(property.Name)}\" is {Describe(property.Value)}");
+                    into.Remove(property.Name);
+                }
             }
 
             return null;
@@ -160,6 +206,10 @@ internal sealed class IntKeyValueFile
         }
     }
 
+    private static string Describe(JsonElement value) => value.ValueKind == JsonValueKind.Number
+        ? $"{Shorten(value.GetRawText())}, not a whole number that fits in an int"
+        : Describe(value.ValueKind);
+
     private static string Describe(JsonValueKind kind) => kind switch
     {
         JsonValueKind.Object => "an object",
@@ -171,18 +221,23 @@ internal sealed class IntKeyValueFile
         _ => "nothing",
     };
 
-    private void SetAside(string path, string problem)
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
+
+    /// <summary>Moves the file to a free <c>.corrupt-N</c> name beside it; null (nothing moved, and no more writes) when that fails.</summary>
+    private string? SetAside(string path, out string failure)
     {
         try
         {
             var aside = FreeAsidePath(path);
             File.Move(path, aside, overwrite: false);
-            _log.Warning($"{path} was damaged ({problem}); kept it as {aside} and started from defaults.");
+            failure = "";
+            return aside;
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
             _canWrite = false;
-            _log.Error($"{path} was damaged ({problem}) and could not be set aside ({ex.Message}); using defaults without writing over it.");
+            failure = ex.Message;
+            return null;
         }
     }
 
@@ -191,15 +246,15 @@ internal sealed class IntKeyValueFile
         for (var n = 1; ; n++)
         {
             var candidate = $"{path}.corrupt-{n}";
-            if (!File.Exists(candidate) && !Directory.Exists(candidate))
+            if (!File.Exists(candidate) && !Directory.Exists(candidate) && new FileInfo(candidate).LinkTarget is null)
             {
                 return candidate;
             }
         }
     }
 
-    // Writes a complete new file beside the old one and renames it over, so a crash
-    // or a full disk mid-write leaves the previous file intact.
+    // Writes a complete new file beside the old one under a name no one else uses, flushes it
+    // and renames it over, so a crash, a full disk or a second writer never leaves a torn file.
     private void Save()
     {
         if (_path is null || !_canWrite)
@@ -207,11 +262,15 @@ internal sealed class IntKeyValueFile
             return;
         }
 
-        var temp = _path + ".tmp";
+        var folder = Path.GetDirectoryName(_path)!;
+        string? temp = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            Directory.CreateDirectory(folder);
+            temp = NewTempPath();
+
+            // CreateNew fails on anything already there, a planted link included: it is never followed.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, WriteOptions))
                 {
@@ -229,11 +288,86 @@ internal sealed class IntKeyValueFile
             }
 
             File.Move(temp, _path, overwrite: true);
+            temp = null;
+            if (UnixFiles.Available)
+            {
+                UnixFiles.FlushFolder(folder);
+            }
+
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                _log.Info($"Saved {_path} again.");
+            }
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
-            _log.Error($"Could not save {_path} ({ex.Message}); the change is kept for this session only.");
-            DeleteTemp(temp);
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                _log.Error($"Could not save {_path} ({ex.Message}); changes are kept for this session only until a save works again.");
+            }
+
+            if (temp is not null)
+            {
+                DeleteTemp(temp);
+            }
+        }
+    }
+
+    private string NewTempPath() =>
+        $"{_path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Guid.NewGuid():N}{TempSuffix}";
+
+    // A process killed between writing and renaming leaves its temporary file; the next start clears it.
+    private void RemoveAbandonedTemps()
+    {
+        var folder = Path.GetDirectoryName(_path)!;
+        var prefix = Path.GetFileName(_path) + ".";
+        IEnumerable<string> candidates;
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+
+            candidates = [.. Directory.EnumerateFiles(folder, prefix + "*" + TempSuffix)];
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            return;
+        }
+
+        foreach (var candidate in candidates)
+        {
+            var name = Path.GetFileName(candidate);
+            var owner = name[prefix.Length..].Split('-')[0];
+            if (int.TryParse(owner, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && !IsRunning(pid))
+            {
+                DeleteTemp(candidate);
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -241,10 +375,7 @@ internal sealed class IntKeyValueFile
     {
         try
         {
-            if (File.Exists(temp))
-            {
-                File.Delete(temp);
-            }
+            File.Delete(temp);
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {

@@ -7,5 +7,9 @@ public sealed class RecordingUrlLauncher : IUrlLauncher
 
     public IReadOnlyList<string> Launched => _launched;
 
-    public void Launch(string address) => _launched.Add(address);
+    public bool Launch(string address)
+    {
+        _launched.Add(address);
+        return true;
+    }
 }

@@ -45,7 +45,7 @@ public sealed class SystemUrlLauncher : IUrlLauncher
         }
         else
         {
-            startInfo = new ProcessStartInfo("xdg-open");
+            startInfo = new ProcessStartInfo(FindOnSystemPath("xdg-open", Environment.GetEnvironmentVariable("PATH")));
         }
 
         startInfo.UseShellExecute = false;
@@ -53,16 +53,37 @@ public sealed class SystemUrlLauncher : IUrlLauncher
         return startInfo;
     }
 
-    public void Launch(string address)
+    /// <summary>
+    /// The full path of a program in the absolute folders of <paramref name="searchPath"/>. A bare name
+    /// would let .NET pick up a program of that name from the working folder first, and relative or
+    /// empty PATH entries mean the working folder too, so both are skipped.
+    /// </summary>
+    internal static string FindOnSystemPath(string program, string? searchPath)
+    {
+        foreach (var folder in (searchPath ?? "").Split(Path.PathSeparator))
+        {
+            if (Path.IsPathFullyQualified(folder) && File.Exists(Path.Combine(folder, program)))
+            {
+                return Path.Combine(folder, program);
+            }
+        }
+
+        // Not installed: starting this fails and the launch logs a warning.
+        return Path.Combine("/usr/bin", program);
+    }
+
+    public bool Launch(string address)
     {
         try
         {
             // Not waited for: the handler lives on after the game has moved on.
             using var process = Process.Start(_createStartInfo(address));
+            return true;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             _log.Warning($"Could not open {address}: {ex.Message}");
+            return false;
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     [DesignerField]
     private bool _interactable = true;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _pressDepth = 12f;
 
     [DesignerField]

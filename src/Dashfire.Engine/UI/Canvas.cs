@@ -14,7 +14,7 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
-    [DesignerField]
+    [DesignerField(Min = 1)]
     private Vector2 _referenceResolution = DefaultReferenceResolution;
 
     [DesignerField]

@@ -4,6 +4,8 @@ namespace Dashfire.Engine.UI;
 
 /// <summary>
 /// A designer-set click action: a public method without parameters on a component, by name.
-/// The method is looked up once, when the button wakes.
+/// Content loading checks the method exists; the button looks it up once, when it wakes.
 /// </summary>
-public sealed record ClickBinding(Component Target, string Method);
+public sealed record ClickBinding(
+    [property: DesignerField(NotEmpty = true)] Component Target,
+    [property: DesignerField(NotEmpty = true, MethodOn = nameof(ClickBinding.Target))] string Method);

@@ -21,19 +21,19 @@ public enum ImageFill
 /// </summary>
 public sealed class Image : UiGraphic
 {
-    [DesignerField]
+    [DesignerField(Asset = AssetKind.Sprite)]
     private string _sprite = "";
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _cornerRadius;
 
     [DesignerField]
     private ImageFill _fill = ImageFill.None;
 
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 1)]
     private float _fillAmount = 1f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _edgeDepth;
 
     /// <summary>The sprite's name, or empty for a plain rounded rectangle.</summary>

@@ -28,7 +28,7 @@ public sealed class Label : UiGraphic
     [DesignerField]
     private string _text = "";
 
-    [DesignerField]
+    [DesignerField(Min = 1)]
     private float _fontSize = 64f;
 
     [DesignerField]

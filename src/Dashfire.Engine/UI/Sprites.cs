@@ -20,11 +20,13 @@ public static class Sprites
     public const string Star = "star";
     public const string Lock = "lock";
     public const string Circle = "circle";
+    public const string Shield = "shield";
+    public const string Globe = "globe";
 
     /// <summary>Every built-in sprite name.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        Coin, Gear, SoundOn, SoundOff, VibrationOn, VibrationOff, Play, Restart, ArrowLeft, ArrowRight, Heart, Star, Lock, Circle,
+        Coin, Gear, SoundOn, SoundOff, VibrationOn, VibrationOff, Play, Restart, ArrowLeft, ArrowRight, Heart, Star, Lock, Circle, Shield, Globe,
     ];
 
     public static bool IsKnown(string name) => All.Contains(name);

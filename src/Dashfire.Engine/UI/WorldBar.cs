@@ -17,10 +17,10 @@ public sealed class WorldBar : Component
     [DesignerField]
     private Vector3 _worldOffset = new(0f, 2.2f, 0f);
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private Vector2 _size = new(150f, 24f);
 
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 1)]
     private float _fillAmount = 1f;
 
     [DesignerField]

@@ -267,20 +267,49 @@ public sealed class AudioPlaybackTests : IDisposable
 
 public sealed class SoundBankTests
 {
-    private static readonly SoundBank Bank = new();
+    [Fact]
+    public void A_sound_is_made_once_on_first_use_and_an_unknown_name_is_reported()
+    {
+        var made = 0;
+        var bank = new SoundBank().Add("beep", () =>
+        {
+            made++;
+            return new Synth(0.1f).Tone(0f, 0.1f, 880f, Wave.Sine, 0.5f, Envelope.Pluck).Build("beep");
+        });
 
-    public static TheoryData<string> Names => [.. SoundBank.Names];
+        Assert.Equal(0, made);
+        Assert.Same(bank.Get("beep"), bank.Get("beep"));
+        Assert.Equal(1, made);
+        Assert.False(bank.TryGet("boing", out _));
+        var error = Assert.Throws<ArgumentException>(() => bank.Get("boing"));
+        Assert.Contains("\"boing\"", error.Message, StringComparison.Ordinal);
+        Assert.Contains("beep", error.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentException>(() => bank.Add("beep", () => bank.Get("beep")));
+    }
+
+    [Fact]
+    public void A_clip_refuses_samples_that_are_not_numbers()
+    {
+        var error = Assert.Throws<ArgumentException>(() => new AudioClip("bad", [0f, float.NaN]));
+        Assert.Contains("index 1", error.Message, StringComparison.Ordinal);
+    }
+}
+
+public sealed class MusicComposerTests
+{
+    private static readonly int[][] Progression = [[60, 64, 67], [57, 60, 64]];
+
+    public static TheoryData<string> Styles => ["calm", "groove", "driving"];
 
     [Theory]
-    [MemberData(nameof(Names))]
-    public void Every_sound_is_made_clean(string name)
+    [MemberData(nameof(Styles))]
+    public void Every_style_makes_a_loop_of_whole_bars_with_no_seam(string style)
     {
-        var clip = Bank.Get(name);
+        var clip = Compose(style, bars: 2);
         var samples = clip.Samples;
-        var loop = name.StartsWith("music-", StringComparison.Ordinal);
 
-        Assert.Equal(name, clip.Name);
-        Assert.InRange(clip.Length, 0.05f, loop ? 20f : 2f);
+        // Two bars of four beats at 120 bpm.
+        Assert.Equal(4f, clip.Length, 2);
         var peak = 0f;
         var largestStep = 0f;
         for (var i = 0; i < samples.Length; i++)
@@ -293,33 +322,23 @@ public sealed class SoundBankTests
         }
 
         Assert.InRange(peak, 0.3f, 0.9f);
-        if (loop)
-        {
-            // The seam of a loop is no bigger a jump than the music makes anyway.
-            Assert.True(Math.Abs(samples[0] - samples[^1]) <= largestStep + 1e-4f, $"seam {Math.Abs(samples[0] - samples[^1])} > {largestStep}");
-        }
-        else
-        {
-            Assert.Equal(0f, samples[0], 3);
-            Assert.Equal(0f, samples[^1], 3);
-        }
+        Assert.True(Math.Abs(samples[0] - samples[^1]) <= largestStep + 1e-4f, $"seam {Math.Abs(samples[0] - samples[^1])} > {largestStep}");
     }
 
     [Fact]
-    public void A_sound_is_made_once_and_an_unknown_name_is_reported()
+    public void A_progression_without_chords_or_a_tempo_out_of_range_is_refused()
     {
-        Assert.Same(Bank.Get(SoundBank.Coin), Bank.Get(SoundBank.Coin));
-        Assert.False(Bank.TryGet("boing", out _));
-        var error = Assert.Throws<ArgumentException>(() => Bank.Get("boing"));
-        Assert.Contains("\"boing\"", error.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentException>(() => MusicComposer.Calm("x", [], 100f, 4, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MusicComposer.Groove("x", Progression, 0f, 4, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MusicComposer.Driving("x", Progression, 120f, 0, 1));
     }
 
-    [Fact]
-    public void A_clip_refuses_samples_that_are_not_numbers()
+    private static AudioClip Compose(string style, int bars) => style switch
     {
-        var error = Assert.Throws<ArgumentException>(() => new AudioClip("bad", [0f, float.NaN]));
-        Assert.Contains("index 1", error.Message, StringComparison.Ordinal);
-    }
+        "calm" => MusicComposer.Calm(style, Progression, 120f, bars, 1),
+        "groove" => MusicComposer.Groove(style, Progression, 120f, bars, 2),
+        _ => MusicComposer.Driving(style, Progression, 120f, bars, 3),
+    };
 }
 
 public sealed class SoundAssetResolverTests
@@ -330,7 +349,8 @@ public sealed class SoundAssetResolverTests
     [InlineData("sounds/boing", false)]
     public void Content_names_sounds_by_path(string path, bool found)
     {
-        var resolver = new SoundAssetResolver(new SoundBank());
+        var bank = new SoundBank().Add("coin", () => new Synth(0.1f).Tone(0f, 0.1f, 1760f, Wave.Sine, 0.5f, Envelope.Pluck).Build("coin"));
+        var resolver = new SoundAssetResolver(bank);
 
         Assert.True(resolver.CanResolve(typeof(AudioClip)));
         Assert.False(resolver.CanResolve(typeof(string)));

@@ -22,6 +22,78 @@ public sealed class ContentFaultTests : IDisposable
 
     public static TheoryData<Fault> Faults => new(
         new Fault(
+            "negative count",
+            """{ "name": "Player", "components": [{ "type": "Limited", "Count": ⟦-3 }] }""",
+            "$.objects[0].components[0].Count",
+            "expected an integer of at least 0, got -3"),
+        new Fault(
+            "angle out of range",
+            """{ "name": "Player", "components": [{ "type": "Limited", "Angle": ⟦9000 }] }""",
+            "$.objects[0].components[0].Angle",
+            "expected a number from 0 to 180, got 9000"),
+        new Fault(
+            "negative part of a vector",
+            """{ "name": "Player", "components": [{ "type": "Limited", "Size": [1, ⟦-0.5, 1] }] }""",
+            "$.objects[0].components[0].Size[1]",
+            "expected a number of at least 0, got -0.5"),
+        new Fault(
+            "negative item of a list",
+            """{ "name": "Player", "components": [{ "type": "Limited", "Delays": [0.5, ⟦-1] }] }""",
+            "$.objects[0].components[0].Delays[1]",
+            "expected a number of at least 0, got -1"),
+        new Fault(
+            "missing texture",
+            """{ "name": "Player", "components": [{ "type": "Limited", "Texture": ⟦"textures/missing.png" }] }""",
+            "$.objects[0].components[0].Texture",
+            "texture file \"textures/missing.png\" not found in the content folder"),
+        new Fault(
+            "a font where a texture belongs",
+            """{ "name": "Player", "components": [{ "type": "Limited", "Texture": ⟦"fonts/Sans.ttf" }] }""",
+            "$.objects[0].components[0].Texture",
+            "\"fonts/Sans.ttf\" is a font, not a texture",
+            ("fonts/Sans.ttf", "not really a font")),
+        new Fault(
+            "a texture where a font belongs",
+            """{ "name": "Player", "components": [{ "type": "Limited", "Font": ⟦"textures/sky.png" }] }""",
+            "$.objects[0].components[0].Font",
+            "\"textures/sky.png\" is a texture, not a font",
+            ("textures/sky.png", "not really an image")),
+        new Fault(
+            "unknown sprite",
+            """{ "name": "Player", "components": [{ "type": "Limited", "Sprite": ⟦"coyn" }] }""",
+            "$.objects[0].components[0].Sprite",
+            "unknown sprite \"coyn\""),
+        new Fault(
+            "missing template named by path",
+            """{ "name": "Player", "components": [{ "type": "Limited", "Spawn": ⟦"templates/missing.json" }] }""",
+            "$.objects[0].components[0].Spawn",
+            "template file \"templates/missing.json\" not found in the content folder"),
+        new Fault(
+            "missing effect set in a list",
+            """{ "name": "Player", "components": [{ "type": "Limited", "Effects": [⟦"effects/missing.json"] }] }""",
+            "$.objects[0].components[0].Effects[0]",
+            "template file \"effects/missing.json\" not found in the content folder"),
+        new Fault(
+            "empty text where text is needed",
+            """{ "name": "Player", "components": [{ "type": "Titled", "Title": ⟦"" }] }""",
+            "$.objects[0].components[0].Title",
+            "expected a non-empty string, got \"\""),
+        new Fault(
+            "a needed field left out",
+            """{ "name": "Player", "components": [⟦{ "type": "Titled" }] }""",
+            "$.objects[0].components[0]",
+            "Titled needs \"Title\""),
+        new Fault(
+            "a method binding naming no method",
+            """{ "name": "Player", "components": [{ "type": "Door" }, { "type": "Doorbell", "Bindings": [{ "Target": { "object": "Player" }, "Method": ⟦"Opne" }] }] }""",
+            "$.objects[0].components[1].Bindings[0].Method",
+            "Door on \"Player\" has no public method Opne() without parameters to call (did you mean \"Open\"?)"),
+        new Fault(
+            "a method binding with no target",
+            """{ "name": "Player", "components": [{ "type": "Doorbell", "Bindings": [{ "Target": ⟦null, "Method": "Open" }] }] }""",
+            "$.objects[0].components[0].Bindings[0].Target",
+            "expected a value here, got null"),
+        new Fault(
             "unknown component",
             """{ "name": "Player", "components": [{ "type": ⟦"Runer" }] }""",
             "$.objects[0].components[0].type",

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dashfire.Engine.Content;
 using Dashfire.Engine.Core;
+using Dashfire.Engine.UI;
 using Color = Dashfire.Engine.Mathematics.Color;
 
 namespace Dashfire.Engine.Tests.Content;
@@ -15,7 +16,11 @@ internal static class TestComponents
         .Add<Ticker>()
         .Add<BaseSpeed>()
         .Add<AlphaMarker.Marker>()
-        .Add<BetaMarker.Marker>();
+        .Add<BetaMarker.Marker>()
+        .Add<Limited>()
+        .Add<Titled>()
+        .Add<Door>()
+        .Add<Doorbell>();
 }
 
 internal enum Lane
@@ -241,4 +246,58 @@ internal sealed class TestMeshResolver : IAssetResolver
         error = $"no mesh at \"{path}\"";
         return false;
     }
+}
+
+/// <summary>One field for each kind of limit a designer field may declare, none of them required.</summary>
+internal sealed class Limited : Component
+{
+    [DesignerField(Min = 0)]
+    public int Count = 1;
+
+    [DesignerField(Min = 0, Max = 180)]
+    public float Angle = 10f;
+
+    [DesignerField(Min = 0)]
+    public Vector3 Size = Vector3.One;
+
+    [DesignerField(Min = 0)]
+    public List<float> Delays = [];
+
+    [DesignerField(Asset = AssetKind.Texture)]
+    public string Texture = "";
+
+    [DesignerField(Asset = AssetKind.Font)]
+    public string Font = "";
+
+    [DesignerField(Asset = AssetKind.Sprite)]
+    public string Sprite = "";
+
+    [DesignerField(Asset = AssetKind.Template)]
+    public string Spawn = "";
+
+    [DesignerField(Asset = AssetKind.EffectSet)]
+    public List<string> Effects = [];
+}
+
+/// <summary>A component whose designer field must be given and must have text.</summary>
+internal sealed class Titled : Component
+{
+    [DesignerField(NotEmpty = true)]
+    public string Title = "";
+}
+
+internal sealed class Door : Component
+{
+    public int Opened { get; private set; }
+
+    public void Open() => Opened++;
+
+    public void Close() => Opened = 0;
+}
+
+/// <summary>Calls methods of other components by name, as a button does.</summary>
+internal sealed class Doorbell : Component
+{
+    [DesignerField]
+    public List<ClickBinding> Bindings = [];
 }

@@ -10,7 +10,12 @@ public sealed class RenderContentTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "dashfire-render-content-" + Guid.NewGuid().ToString("N"));
 
-    public RenderContentTests() => Directory.CreateDirectory(_root);
+    public RenderContentTests()
+    {
+        // Content loading checks that a named texture is there; its pixels are the renderer's business.
+        Directory.CreateDirectory(Path.Combine(_root, "textures"));
+        File.WriteAllBytes(Path.Combine(_root, "textures", "water.png"), []);
+    }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 

@@ -146,4 +146,44 @@ public sealed class RenderRegistryTests : IDisposable
         _coin.CustomMesh = Primitives.Box(new Vector3(4f, 4f, 4f));
         Assert.Equal(new Vector3(3f, -2f, -2f), _coin.WorldBounds.Min);
     }
+
+    [Fact]
+    public void Destroyed_static_roots_leave_nothing_behind_when_no_renderer_reads_the_batches()
+    {
+        // A headless run never reads the batches; chunk after chunk is copied and destroyed.
+        for (var chunk = 0; chunk < 50; chunk++)
+        {
+            var root = new GameObject("Spawned chunk");
+            for (var piece = 0; piece < 4; piece++)
+            {
+                var part = new GameObject("Piece");
+                part.Transform.SetParent(root.Transform, worldPositionStays: false);
+                AddStatic(part, PrimitiveShape.Box, Color.Red);
+            }
+
+            _game.World.Add(root);
+            _game.Step();
+            _game.World.Destroy(root);
+            _game.Step();
+        }
+
+        Assert.Equal(1, Rendering.StaticBatches.GroupCount);
+        Assert.Equal(3, Rendering.StaticBatches.RendererCount);
+        Assert.Equal(2, Rendering.StaticBatches.Batches.Count);
+    }
+
+    [Fact]
+    public void A_root_destroyed_after_its_batches_were_read_drops_them_on_the_next_read()
+    {
+        Assert.Equal(2, Rendering.StaticBatches.Batches.Count);
+        var version = Rendering.StaticBatches.Version;
+
+        _game.World.Destroy(_chunk);
+        _game.Step();
+
+        Assert.Empty(Rendering.StaticBatches.Batches);
+        Assert.True(Rendering.StaticBatches.Version > version);
+        Assert.Equal(0, Rendering.StaticBatches.GroupCount);
+        Assert.False(Rendering.StaticBatches.TryGetFloorHeight(new Vector3(0f, 1f, 100f), 0.1f, out _));
+    }
 }

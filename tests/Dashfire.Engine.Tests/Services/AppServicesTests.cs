@@ -151,7 +151,7 @@ public sealed class AppServicesTests
     }
 
     [Fact]
-    public void The_system_launcher_reports_a_missing_handler_as_a_warning()
+    public void A_missing_handler_is_a_warning_and_a_failed_open()
     {
         var launcher = new SystemUrlLauncher(_log, address =>
         {
@@ -160,13 +160,14 @@ public sealed class AppServicesTests
             return startInfo;
         });
 
-        launcher.Launch("https://example.com");
+        var app = new AppServices(_log, launcher, "com.example");
 
+        Assert.False(app.OpenUrl("https://example.com"));
         Assert.True(_sink.Contains(LogLevel.Warning, "https://example.com"));
     }
 
     private sealed class ThrowingLauncher : IUrlLauncher
     {
-        public void Launch(string address) => throw new InvalidOperationException("no browser");
+        public bool Launch(string address) => throw new InvalidOperationException("no browser");
     }
 }

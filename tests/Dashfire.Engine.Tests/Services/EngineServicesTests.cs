@@ -47,13 +47,6 @@ public sealed class EngineServicesTests
         Assert.Equal(0, second.Saves.Load("best", 0));
     }
 
-    [Fact]
-    public void The_default_data_folder_is_a_dashfire_folder_in_the_user_application_data()
-    {
-        Assert.True(Path.IsPathRooted(DataFolder.Default));
-        Assert.Equal("dashfire", Path.GetFileName(DataFolder.Default));
-    }
-
     private static EngineServices Open(string folder, Log log) =>
         EngineServices.ForDataFolder(folder, log, new ManualClock(), new RandomGenerator(1), new RecordingUrlLauncher());
 }

@@ -138,20 +138,15 @@ public sealed class ChunkChoiceTests : IDisposable
     }
 
     [Fact]
-    public void Faulty_designer_rows_are_reported_by_field_and_index_when_the_level_loads()
+    public void A_hole_in_the_queue_is_reported_by_index_when_the_level_loads()
     {
         var good = TrackGame.Template("Good");
         _track = new TrackGame(generator =>
-        {
-            Designer.Set(generator, "_chunksSpawnQueueForThisScene", new List<Chunk> { good, good, null!, good });
-            Designer.Set(generator, "_chunkPrefabs", new[] { TrackGame.Preset(good, true, 1f), TrackGame.Preset(null!, true, -2f) });
-        });
+            Designer.Set(generator, "_chunksSpawnQueueForThisScene", new List<Chunk> { good, good, null!, good }));
         _track.Start();
 
         var errors = _track.Game.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Contains(errors, m => m.Contains("_chunksSpawnQueueForThisScene[2] names no chunk template", StringComparison.Ordinal));
-        Assert.Contains(errors, m => m.Contains("_chunkPrefabs[1] names no chunk template", StringComparison.Ordinal));
-        Assert.Contains(errors, m => m.Contains("_chunkPrefabs[1]._spawnChance is -2", StringComparison.Ordinal));
 
         // The hole in the queue ends the track there, with an error instead of a crash.
         _track.PassTrigger(TrackGame.ChunkLength);

@@ -16,7 +16,7 @@ public sealed class LevelTrackTests : IDisposable
     public static TheoryData<string> Levels()
     {
         using var game = new TestGame();
-        var (buildList, _) = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, game.World.Audio.Sounds).LoadBuildList();
+        var (buildList, _) = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, GameSounds.CreateBank()).LoadBuildList();
         var levels = new TheoryData<string>();
         for (var i = FirstLevelBuildIndex; i < buildList.Count; i++)
         {
@@ -28,7 +28,7 @@ public sealed class LevelTrackTests : IDisposable
 
     private void Boot(string level)
     {
-        var (buildList, errors) = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, _game.World.Audio.Sounds).LoadBuildList();
+        var (buildList, errors) = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, GameSounds.CreateBank()).LoadBuildList();
         Assert.Empty(errors);
         for (var i = 0; i < buildList.Count; i++)
         {

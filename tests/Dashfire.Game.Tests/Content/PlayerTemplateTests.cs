@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dashfire.Engine.Audio;
 using Dashfire.Engine.Content;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Feedback;
@@ -19,7 +18,7 @@ public sealed class PlayerTemplateTests : IDisposable
     private const string JumpPadTemplate = "templates/dev/test-jump-pad.json";
     private const float PadZ = 30f;
 
-    private readonly ContentLibrary _library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, new SoundBank());
+    private readonly ContentLibrary _library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, GameSounds.CreateBank());
     private readonly TestGame _game = new();
 
     public PlayerTemplateTests()

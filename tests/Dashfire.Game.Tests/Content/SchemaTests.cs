@@ -1,4 +1,3 @@
-using Dashfire.Engine.Audio;
 using Dashfire.Engine.Content;
 using Dashfire.Testing;
 
@@ -17,7 +16,7 @@ public sealed class SchemaTests
     {
         var path = Path.Combine(RepositoryPaths.Root, CommittedSchema);
         var registry = DashfireGame.CreateComponentRegistry();
-        var resolvers = DashfireGame.CreateAssetResolvers(new SoundBank());
+        var resolvers = DashfireGame.CreateAssetResolvers(GameSounds.CreateBank());
         if (Environment.GetEnvironmentVariable("DASHFIRE_WRITE_SCHEMA") == "1")
         {
             SchemaGenerator.Write(path, registry, resolvers);

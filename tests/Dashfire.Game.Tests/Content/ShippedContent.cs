@@ -8,7 +8,7 @@ internal static class ShippedContent
     public static TestGame CreateGame()
     {
         var game = new TestGame();
-        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, game.World.Audio.Sounds);
+        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, GameSounds.CreateBank());
         var (buildList, errors) = library.LoadBuildList();
         Assert.Empty(errors);
         for (var i = 0; i < buildList.Count; i++)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dashfire.Engine.Services;
 using Dashfire.Game.Tests.Support;
 
 namespace Dashfire.Game.Tests.PlayerCharacter;
@@ -242,26 +241,5 @@ public sealed class PlayerHubTests : IDisposable
 
         Assert.Equal(2f, run.Character.Position.Y, 1e-3f);
         Assert.Equal(1, run.Plays(f => f.OnJumpStartFeedbacks));
-    }
-
-    [Fact]
-    public void A_character_with_empty_references_names_each_required_one_in_the_log()
-    {
-        using var game = new Dashfire.Testing.TestGame();
-        game.AddScene("Bare", scene =>
-        {
-            var root = scene.CreateObject("Player");
-            root.AddComponent<PlayerFeedbacksModule>();
-            root.AddComponent<Dashfire.Game.Player>();
-        }).Boot();
-
-        string[] required =
-        [
-            "_playerStatsModule", "_playerFeedbacksModule", "_playerUnitMover", "_playerFlightModule", "_playerShootingModule",
-            "_playerSpellsModule", "_onObstacleCollisionFeedbacks", "_onLandedFeedbacks", "_onFlightStartedFeedbacks", "_onSpeedBoostedFeedbacks",
-        ];
-        Assert.All(required, field => Assert.True(game.LogSink.Contains(LogLevel.Error, $"'Player': {field} is not set"), $"{field} should be reported"));
-        Assert.False(game.LogSink.Contains(LogLevel.Error, "_onJumpStartFeedbacks"));
-        Assert.False(game.LogSink.Contains(LogLevel.Error, "_onJumpFinishedFeedbacks"));
     }
 }

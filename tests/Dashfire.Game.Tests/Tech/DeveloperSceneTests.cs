@@ -16,7 +16,7 @@ public sealed class DeveloperSceneTests : IDisposable
 
     private World Boot(string name)
     {
-        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, _game.World.Audio.Sounds);
+        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, GameSounds.CreateBank());
         _game.AddScene(new ContentSceneSource(library, name, $"scenes/dev/{name}.json")).Boot(name);
         Assert.Equal(name, _game.World.Scenes.ActiveScene.Name);
         return _game.World;

@@ -207,18 +207,4 @@ public sealed class TouchPadTests : IDisposable
         Assert.True(game.LogSink.Contains(LogLevel.Error, "'Canvas/Touch Pad' has no Player"), "the pad should name itself and what it misses");
         Assert.False(TouchPad.Instance!.IsFingerDowned);
     }
-
-    [Theory]
-    [InlineData(-4f)]
-    [InlineData(float.NaN)]
-    public void A_field_that_is_not_a_width_is_reported_and_holds_steering_on_the_middle_line(float fieldWidth)
-    {
-        var run = Run(fieldWidth: fieldWidth);
-
-        Press();
-        DragTo(PressX + 270f);
-
-        Assert.True(run.Game.LogSink.Contains(LogLevel.Error, "is not a width"), "the pad should report its field width");
-        Assert.Equal(0f, Target);
-    }
 }

@@ -47,12 +47,6 @@ public sealed class CameraManager : Component
         for (var i = 0; i < _cameras.Count; i++)
         {
             var preset = _cameras[i];
-            if (preset.VirtualCamera is null)
-            {
-                Log.Error($"{nameof(CameraManager)} on '{Transform.PathFromRoot}': _cameras[{i}] ({preset.Type}) names no virtual camera; it is left out.");
-                continue;
-            }
-
             var camera = preset.VirtualCamera;
             var rig = new CameraRig(camera.GetStageComponent<CameraNoise>(), camera, camera.GetStageComponent<FollowOffsetBody>());
             if (!_camerasDictionary.TryAdd(preset.Type, rig))
@@ -90,7 +84,7 @@ public sealed class CameraManager : Component
         [DesignerField]
         private CameraType _type;
 
-        [DesignerField]
+        [DesignerField(NotEmpty = true)]
         private VirtualCamera _virtualCamera;
 
         public CameraPreset(CameraType type, VirtualCamera virtualCamera)

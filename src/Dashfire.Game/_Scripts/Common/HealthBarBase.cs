@@ -14,7 +14,7 @@ public sealed class HealthBarBase : Component, IUpdatable
 {
     private const float TweenSeconds = 0.5f;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private Slider _slider = null!;
 
     [DesignerField]
@@ -98,7 +98,6 @@ public sealed class HealthBarBase : Component, IUpdatable
 
     protected override void Awake()
     {
-        RequiredReference.Check(this, _slider, nameof(_slider));
         _startScale = Transform.LocalScale;
         SetVisibility(false, true);
     }

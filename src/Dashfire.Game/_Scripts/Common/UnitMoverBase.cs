@@ -30,10 +30,10 @@ public abstract class UnitMoverBase : Component, IUpdatable
     // floor whose top is level with the unit's feet (give or take rounding) from counting as a gap.
     private const float FloorProbeLift = 0.1f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _speed = 10f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _rotateSpeed = 10f;
 
     [DesignerField]
@@ -45,16 +45,16 @@ public abstract class UnitMoverBase : Component, IUpdatable
     [DesignerField]
     private Rigidbody? _rigidbody = null;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _xSpeed = 10f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _acceleration = 2f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _maxSpeedForMover = 60f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _deceleration = 2f;
 
     private IMovable? _linkedMovable;

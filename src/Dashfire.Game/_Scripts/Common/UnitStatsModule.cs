@@ -13,7 +13,7 @@ public abstract class UnitStatsModule : Component
     [DesignerField]
     private float _maxHealth = 100f;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private HealthBarBase _healthBar = null!;
 
     private float _currentHealth;
@@ -58,8 +58,6 @@ public abstract class UnitStatsModule : Component
 
     /// <summary>Called each time a hit leaves the unit at or below zero health.</summary>
     protected abstract void OnDeadHandler();
-
-    protected override void Awake() => RequiredReference.Check(this, _healthBar, nameof(_healthBar));
 
     protected override void Start()
     {

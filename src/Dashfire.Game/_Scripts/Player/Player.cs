@@ -9,22 +9,22 @@ namespace Dashfire.Game;
 /// </summary>
 public sealed class Player : SceneSingleton<Player>, IChunkSpawnTriggerReason, IDamagable, IMovable, IFlightable, IFinishable
 {
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private PlayerStatsModule _playerStatsModule = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private PlayerFeedbacksModule _playerFeedbacksModule = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private PlayerUnitMover _playerUnitMover = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private FlightModule _playerFlightModule = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private PlayerShootingModule _playerShootingModule = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private PlayerSpellsModule _playerSpellsModule = null!;
 
     public PlayerStatsModule PlayerStatsModule => _playerStatsModule;
@@ -39,16 +39,6 @@ public sealed class Player : SceneSingleton<Player>, IChunkSpawnTriggerReason, I
 
     public PlayerSpellsModule PlayerSpellsModule => _playerSpellsModule;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        RequiredReference.Check(this, _playerStatsModule, nameof(_playerStatsModule));
-        RequiredReference.Check(this, _playerFeedbacksModule, nameof(_playerFeedbacksModule));
-        RequiredReference.Check(this, _playerUnitMover, nameof(_playerUnitMover));
-        RequiredReference.Check(this, _playerFlightModule, nameof(_playerFlightModule));
-        RequiredReference.Check(this, _playerShootingModule, nameof(_playerShootingModule));
-        RequiredReference.Check(this, _playerSpellsModule, nameof(_playerSpellsModule));
-    }
 
     public void TakeDamage(float damage) => _playerStatsModule.TakeDamage(damage);
 

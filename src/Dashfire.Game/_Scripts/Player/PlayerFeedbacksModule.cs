@@ -10,16 +10,16 @@ namespace Dashfire.Game;
 /// </summary>
 public sealed class PlayerFeedbacksModule : Component
 {
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private FeedbackPlayer _onObstacleCollisionFeedbacks = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private FeedbackPlayer _onLandedFeedbacks = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private FeedbackPlayer _onFlightStartedFeedbacks = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private FeedbackPlayer _onSpeedBoostedFeedbacks = null!;
 
     [DesignerField]
@@ -48,14 +48,6 @@ public sealed class PlayerFeedbacksModule : Component
     /// <summary>The jump's time has run out; optional.</summary>
     public FeedbackPlayer? OnJumpFinishedFeedbacks => _onJumpFinishedFeedbacks;
 
-    // The two jump sets are optional; the other four are played without a check by their callers.
-    protected override void Awake()
-    {
-        RequiredReference.Check(this, _onObstacleCollisionFeedbacks, nameof(_onObstacleCollisionFeedbacks));
-        RequiredReference.Check(this, _onLandedFeedbacks, nameof(_onLandedFeedbacks));
-        RequiredReference.Check(this, _onFlightStartedFeedbacks, nameof(_onFlightStartedFeedbacks));
-        RequiredReference.Check(this, _onSpeedBoostedFeedbacks, nameof(_onSpeedBoostedFeedbacks));
-    }
 
     /// <summary>
     /// Plays the jump-start set now and the jump-end set <paramref name="jumpTime"/> seconds later.

@@ -25,13 +25,13 @@ public static class DashfireGame
     /// A world over <paramref name="services"/> and <paramref name="buildList"/> with the level flow
     /// bound to it. Boot it on the splash scene (build index 0) and run frames.
     /// </summary>
-
     public static World CreateWorld(EngineServices services, BuildList buildList)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(buildList);
         var world = new World(services, buildList);
         ScenesManager.Bind(world);
+        HapticManager.Bind(world.Haptics);
         return world;
     }
 }

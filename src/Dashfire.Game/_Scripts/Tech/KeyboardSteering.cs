@@ -14,20 +14,11 @@ public sealed class KeyboardSteering : Component, IUpdatable
     // About a quick drag: a thumb sweeps the field in a little over half a second.
     private const float DefaultSecondsAcrossField = 0.6f;
 
-    [DesignerField]
+    [DesignerField(Min = 0.01)]
     private float _secondsAcrossField = DefaultSecondsAcrossField;
 
     /// <summary>Seconds a held key takes to slide the target across the whole steering field.</summary>
     public float SecondsAcrossField => _secondsAcrossField;
-
-    protected override void Awake()
-    {
-        if (!(_secondsAcrossField > 0f) || !float.IsFinite(_secondsAcrossField))
-        {
-            Log.Error($"{nameof(KeyboardSteering)} on '{Transform.PathFromRoot}': {_secondsAcrossField} s across the field is not a time; {DefaultSecondsAcrossField} s is used.");
-            _secondsAcrossField = DefaultSecondsAcrossField;
-        }
-    }
 
     public void Update()
     {

@@ -6,10 +6,10 @@ namespace Dashfire.Game;
 /// <summary>Loads a scene by name a set time after its own scene started, in game time.</summary>
 public sealed class SceneLoadTimer : Component
 {
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private string _sceneName = "";
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _delay = 1f;
 
     protected override void Start() => StartRoutine(LoadLater());

@@ -18,7 +18,7 @@ public sealed class TouchPad : SceneSingleton<TouchPad>, IPointerDownHandler, IP
 
     private const int NoPointer = -1;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _fieldWidth = 6f;
 
     [DesignerField]
@@ -78,12 +78,6 @@ public sealed class TouchPad : SceneSingleton<TouchPad>, IPointerDownHandler, IP
     protected override void Awake()
     {
         base.Awake();
-        if (!(_fieldWidth >= 0f) || !float.IsFinite(_fieldWidth))
-        {
-            Log.Error($"{nameof(TouchPad)} on '{Transform.PathFromRoot}': the field width {_fieldWidth} is not a width; steering is held on the middle line.");
-            _fieldWidth = 0f;
-        }
-
         _playerUnitMover = Player.Instance?.PlayerUnitMover;
         MeasureScreen();
     }

@@ -13,7 +13,7 @@ public sealed class LevelNumberLabel : Component
 {
     private const int FirstLevelBuildIndex = 3;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private Label _label = null!;
 
     [DesignerField]
@@ -31,7 +31,6 @@ public sealed class LevelNumberLabel : Component
 
     protected override void Awake()
     {
-        RequiredReference.Check(this, _label, nameof(_label));
         if (_label is not null)
         {
             _label.Text = _prefix + Current(World).ToString(CultureInfo.InvariantCulture);

@@ -10,7 +10,7 @@ namespace Dashfire.Game;
 /// </summary>
 public sealed class RunProgressBar : Component, IUpdatable
 {
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private Slider _slider = null!;
 
     [DesignerField]
@@ -56,11 +56,6 @@ public sealed class RunProgressBar : Component, IUpdatable
         }
 
         _slider.SetValueWithoutNotify((_character.Position.Z - _startZ) / _length);
-    }
-
-    protected override void Awake()
-    {
-        RequiredReference.Check(this, _slider, nameof(_slider));
     }
 
     protected override void Start()

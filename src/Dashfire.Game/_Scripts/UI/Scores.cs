@@ -7,7 +7,7 @@ namespace Dashfire.Game;
 /// <summary>A score counter over the stored total: it shows the total and stores it again on every change.</summary>
 public sealed class Scores : Component
 {
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private Label _scoresText = null!;
 
     private int _currentScores;
@@ -38,7 +38,6 @@ public sealed class Scores : Component
 
     protected override void Awake()
     {
-        RequiredReference.Check(this, _scoresText, nameof(_scoresText));
         _currentScores = World.Saves.Load(Keys.TotalScores, 0);
         UpdateValues();
     }

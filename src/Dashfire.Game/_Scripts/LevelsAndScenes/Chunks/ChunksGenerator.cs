@@ -190,26 +190,6 @@ public sealed class ChunksGenerator : SceneSingleton<ChunksGenerator>, IOnSceneL
                 Log.Error($"{nameof(ChunksGenerator)} on '{Transform.PathFromRoot}': _chunksSpawnQueueForThisScene[{i}] names no chunk template; the track will end there.");
             }
         }
-
-        ReportPresetFaults(_chunkPrefabs, nameof(_chunkPrefabs));
-        ReportPresetFaults(_fightChunkPrefabs, nameof(_fightChunkPrefabs));
-    }
-
-    private void ReportPresetFaults(ChunkSpawnPreset[] presets, string field)
-    {
-        for (var i = 0; i < presets.Length; i++)
-        {
-            if (presets[i].ChunkPrefab is null)
-            {
-                Log.Error($"{nameof(ChunksGenerator)} on '{Transform.PathFromRoot}': {field}[{i}] names no chunk template.");
-            }
-
-            var chance = presets[i].SpawnChance;
-            if (!float.IsFinite(chance) || chance < 0f)
-            {
-                Log.Error($"{nameof(ChunksGenerator)} on '{Transform.PathFromRoot}': {field}[{i}]._spawnChance is {chance}; a weight must be a finite number of at least 0.");
-            }
-        }
     }
 
     private void CheckForDestroyChunk()
@@ -227,13 +207,13 @@ public sealed class ChunksGenerator : SceneSingleton<ChunksGenerator>, IOnSceneL
     /// <summary>One designer row of the weighted choice.</summary>
     public struct ChunkSpawnPreset
     {
-        [DesignerField]
+        [DesignerField(NotEmpty = true)]
         private Chunk _chunkPrefab;
 
         [DesignerField]
         private bool _canBeFirst;
 
-        [DesignerField]
+        [DesignerField(Min = 0)]
         private float _spawnChance;
 
         public ChunkSpawnPreset(Chunk chunkPrefab, bool canBeFirst, float spawnChance)

@@ -10,13 +10,13 @@ namespace Dashfire.Game;
 /// </summary>
 public sealed class DebugMenu : Component
 {
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private Label _levelIdx = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private Button _openDebugMenuButton = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private Transform _debugMenuRoot = null!;
 
     /// <summary>Shows the panel if it is hidden, hides it if it is shown.</summary>
@@ -31,13 +31,6 @@ public sealed class DebugMenu : Component
     public void LoadPreviousLevel() => ScenesManager.LoadPrevScene();
 
     public void RestartLevel() => ScenesManager.RestartCurrentScene();
-
-    protected override void Awake()
-    {
-        RequiredReference.Check(this, _levelIdx, nameof(_levelIdx));
-        RequiredReference.Check(this, _openDebugMenuButton, nameof(_openDebugMenuButton));
-        RequiredReference.Check(this, _debugMenuRoot, nameof(_debugMenuRoot));
-    }
 
     protected override void Start()
     {
