@@ -14,7 +14,7 @@ public sealed class CameraKickFeedback : TimedFeedback
     private VirtualCamera? _camera;
 
     /// <summary>Degrees added to the field of view at the start of the kick.</summary>
-    [DesignerField]
+    [DesignerField(Min = -30, Max = 60)]
     private float _fieldOfViewKick = 8f;
 
     private VirtualCamera? _kicked;

@@ -12,23 +12,22 @@ namespace Dashfire.Game;
 /// </summary>
 public sealed class JumpFraming : CameraExtension
 {
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private UnitMoverBase _mover = null!;
 
     /// <summary>The share of the jump's height the camera rises with, 0 to 1.</summary>
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 1)]
     private float _riseShare = 0.45f;
 
     /// <summary>World units the camera draws back per unit of height above the take-off.</summary>
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _pullBack = 0.9f;
 
     /// <summary>Seconds the camera takes to settle on its framed height.</summary>
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _damping = 0.35f;
 
     private float _groundY;
-    private float _height;
     private float _y;
     private float _back;
     private bool _settled;
@@ -48,7 +47,7 @@ public sealed class JumpFraming : CameraExtension
 
         var height = Math.Max(0f, unitY - _groundY);
         var bodyHeight = camera.GetStageComponent<FollowOffsetBody>()?.FollowOffset.Y ?? 0f;
-        var wantedY = _groundY + bodyHeight + (height * Math.Clamp(_riseShare, 0f, 1f));
+        var wantedY = _groundY + bodyHeight + (height * _riseShare);
         var wantedBack = height * _pullBack;
         if (!_settled)
         {
@@ -63,15 +62,11 @@ public sealed class JumpFraming : CameraExtension
             _back += (wantedBack - _back) * blend;
         }
 
-        _height = height;
         var position = state.RawPosition;
         position.Y = _y;
         position.Z -= _back;
         state.RawPosition = position;
     }
-
-    /// <summary>How far above its take-off the unit was at the last framing.</summary>
-    public float HeightAboveTakeOff => _height;
 
     protected override void OnEnable() => _settled = false;
 }

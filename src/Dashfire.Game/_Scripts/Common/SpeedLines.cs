@@ -9,14 +9,14 @@ namespace Dashfire.Game;
 /// </summary>
 public sealed class SpeedLines : Component, IUpdatable
 {
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private UnitMoverBase _mover = null!;
 
     [DesignerField]
     private List<TrailRenderer> _lines = [];
 
     /// <summary>The lines show while the forward speed is above this multiple of the cruising speed.</summary>
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _showAbove = 1.15f;
 
     private bool _showing;

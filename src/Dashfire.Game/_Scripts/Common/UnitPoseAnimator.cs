@@ -13,32 +13,32 @@ public sealed class UnitPoseAnimator : Component, IUpdatable
     /// <summary>Below this forward speed the unit counts as standing.</summary>
     private const float StandingSpeed = 0.5f;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private Animator _animator = null!;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private UnitMoverBase _mover = null!;
 
     [DesignerField]
     private FlightModule? _flightModule = null;
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private string _runState = "Run";
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private string _jumpState = "Tuck";
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private string _flightState = "Fly";
 
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private string _standState = "Stand";
 
     /// <summary>The run cycle plays at its own pace at the mover's cruising speed; these bound how far the pace follows.</summary>
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _minRunPace = 0.6f;
 
-    [DesignerField]
+    [DesignerField(Min = 0)]
     private float _maxRunPace = 2f;
 
     private UnitPose _pose = UnitPose.None;

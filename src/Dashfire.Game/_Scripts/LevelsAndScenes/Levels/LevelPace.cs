@@ -8,11 +8,11 @@ namespace Dashfire.Game;
 /// </summary>
 public sealed class LevelPace : Component
 {
-    [DesignerField]
+    [DesignerField(NotEmpty = true)]
     private UnitMoverBase _mover = null!;
 
     /// <summary>Units per second; 0 keeps the speed the character was made with.</summary>
-    [DesignerField]
+    [DesignerField(Min = 0, Max = 60)]
     private float _runSpeed = 0f;
 
     public float RunSpeed => _runSpeed;
