@@ -3,6 +3,7 @@ using Dashfire.Engine.Core;
 using Dashfire.Engine.Feedback;
 using Dashfire.Engine.Input;
 using Dashfire.Engine.Physics;
+using Dashfire.Engine.Rendering;
 using Dashfire.Engine.Scenes;
 using Dashfire.Engine.UI;
 using Dashfire.Testing;
@@ -27,6 +28,8 @@ internal sealed record MoverSettings
     public float MaxSpeedForMover { get; init; } = 60f;
 
     public Vector3 StartPosition { get; init; }
+
+    public float FlightSpeed { get; init; } = 20f;
 }
 
 /// <summary>
@@ -162,9 +165,24 @@ internal sealed class RunnerGame : IDisposable
         Designer.Set(player, "_playerStatsModule", AddHealth<PlayerStatsModule>(scene, root, maxHealth: 100f));
         Designer.Set(player, "_playerFeedbacksModule", feedbacks);
         Designer.Set(player, "_playerUnitMover", mover);
-        Designer.Set(player, "_playerFlightModule", root.AddComponent<PlayerFlightModule>());
+        Designer.Set(player, "_playerFlightModule", BuildFlightModule(scene, root, mover, settings.FlightSpeed));
         Designer.Set(player, "_playerShootingModule", root.AddComponent<PlayerShootingModule>());
         Designer.Set(player, "_playerSpellsModule", root.AddComponent<PlayerSpellsModule>());
+    }
+
+    /// <summary>The flight module with a plane parent (hidden, at full scale 1) and one trail, switched off.</summary>
+    private static PlayerFlightModule BuildFlightModule(SceneBuilder scene, GameObject root, PlayerUnitMover mover, float flightSpeed)
+    {
+        var plane = scene.CreateObject("Plane Parent", root.Transform);
+        plane.SetActive(false);
+        var trail = scene.CreateObject("Trail", root.Transform).AddComponent<TrailRenderer>();
+        trail.Enabled = false;
+        var flight = root.AddComponent<PlayerFlightModule>();
+        Designer.Set(flight, "_flightSpeed", flightSpeed);
+        Designer.Set(flight, "_unitMover", mover);
+        Designer.Set(flight, "_planeParentTransform", plane.Transform);
+        Designer.Set(flight, "_flightLines", new[] { trail });
+        return flight;
     }
 
     private static readonly string[] FeedbackFields =

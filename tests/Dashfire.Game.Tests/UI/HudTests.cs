@@ -54,10 +54,10 @@ public sealed class HudTests : IDisposable
 
         _game.StepSeconds(10);
 
-        // Ten 60-unit chunks, the run ending half-way into the last.
-        Assert.Equal(570f, bar.Length, 1e-3f);
+        // Fifteen 60-unit chunks, the run ending half-way into the last.
+        Assert.Equal(870f, bar.Length, 1e-3f);
         Assert.InRange(atStart, 0f, 0.01f);
-        Assert.Equal(character.Position.Z / 570f, slider.Value, 1e-3f);
+        Assert.Equal(character.Position.Z / 870f, slider.Value, 1e-3f);
         Assert.True(slider.Value > 0.1f, "ten seconds of running should show on the bar");
     }
 

@@ -1,16 +1,107 @@
+using System.Numerics;
 using Dashfire.Engine.Core;
+using Dashfire.Engine.Rendering;
+using Dashfire.Engine.Tweens;
 
 namespace Dashfire.Game;
 
 /// <summary>
-/// Flight mode of a unit. So far it only keeps whether the unit was sent into flight: the plane,
-/// the climb to the flight lane and the landing come with the flight modules.
+/// Flight mode of a unit: on take-off the plane grows in, the trails switch on, the mover aims at
+/// the flight speed and the unit rises to the flight lane; on landing all of it goes back, and the
+/// unit comes down to the height it had when the module started. Neither direction checks the
+/// current state, so a second take-off simply plays again.
 /// </summary>
 public abstract class FlightModule : Component
 {
+    private const float SwitchSeconds = 0.5f;
+
+    [DesignerField]
+    private float _flightSpeed = 20f;
+
+    [DesignerField(NotEmpty = true)]
+    private UnitMoverBase _unitMover = null!;
+
+    [DesignerField]
+    private UnitAnimatorBase? _unitAnimator = null;
+
+    [DesignerField(NotEmpty = true)]
+    private Transform _planeParentTransform = null!;
+
+    [DesignerField(NotEmpty = true)]
+    private TrailRenderer[] _flightLines = [];
+
+    private Vector3 _planeMeshRendererInitialScale;
+    private Vector3 _defaultPosition;
+    private Action _hidePlane = null!;
+    private Action _landed = null!;
+
     /// <summary>The unit was last sent into flight rather than landed.</summary>
     public bool IsInFlightMode { get; private set; }
 
-    /// <summary>True takes off, false lands.</summary>
-    public virtual void SwitchToFlightMode(bool state) => IsInFlightMode = state;
+    /// <summary>The unit's animator holder; kept for designers, no flight step drives it.</summary>
+    public UnitAnimatorBase? UnitAnimator => _unitAnimator;
+
+    /// <summary>Target forward speed while flying.</summary>
+    private float FlightSpeed => _flightSpeed;
+
+    protected override void Awake()
+    {
+        _hidePlane = HidePlane;
+        _landed = OnLanded;
+    }
+
+    protected override void Start()
+    {
+        _planeMeshRendererInitialScale = _planeParentTransform.LocalScale;
+        _defaultPosition = Transform.Position;
+    }
+
+    /// <summary>True takes off into the flight lane at once; false lands, with the landing effects when the unit is down.</summary>
+    public void SwitchToFlightMode(bool state)
+    {
+        if (state)
+        {
+            TakeOff();
+        }
+        else
+        {
+            Land();
+        }
+    }
+
+    /// <summary>Take-off has begun; the rise to the lane is still under way.</summary>
+    protected abstract void OnFlightStarted();
+
+    /// <summary>The landing descent has ended.</summary>
+    protected abstract void OnLanded();
+
+    private void TakeOff()
+    {
+        _planeParentTransform.GameObject.SetActive(true);
+        _planeParentTransform.ScaleFromTo(Vector3.Zero, _planeMeshRendererInitialScale, SwitchSeconds);
+        SetTrails(true);
+        _unitMover.SwitchToFlightMode(FlightSpeed, true);
+        _unitMover.Transform.MoveYTo(GlobalVariables.FlightHeight, SwitchSeconds);
+        IsInFlightMode = true;
+        OnFlightStarted();
+    }
+
+    private void Land()
+    {
+        _planeParentTransform.ScaleTo(Vector3.Zero, SwitchSeconds).OnComplete(_hidePlane);
+        SetTrails(false);
+        _unitMover.SwitchToFlightMode(FlightSpeed, false);
+        _unitMover.Transform.MoveYTo(_defaultPosition.Y, SwitchSeconds).OnComplete(_landed);
+        IsInFlightMode = false;
+    }
+
+    private void SetTrails(bool enabled)
+    {
+        foreach (var trail in _flightLines)
+        {
+            trail.Enabled = enabled;
+        }
+    }
+
+    private void HidePlane() => _planeParentTransform.GameObject.SetActive(false);
 }

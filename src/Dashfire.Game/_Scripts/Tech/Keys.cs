@@ -17,4 +17,10 @@ public static class Keys
     public const string RewardStreak = "reward_streak_";
 
     public const string RewardLastClaimTime = "reward_last_claim_time_";
+
+    /// <summary>The wallet's coins, written on every change.</summary>
+    public const string Coins = "wallet_coins_";
+
+    /// <summary>The wallet's diamonds, written on every change.</summary>
+    public const string Diamonds = "wallet_diamonds_";
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Dashfire.Engine.Audio;
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Physics;
+using Dashfire.Engine.Rendering;
+using Dashfire.Engine.Tweens;
+
+namespace Dashfire.Game;
+
+/// <summary>
+/// A pick-up on the track. When the character touches it, it shrinks away and is destroyed, plays
+/// its particles and its sound, and grants what it carries at that moment. It stays collectable
+/// while it shrinks: every further touch grants again.
+/// </summary>
+public abstract class CollectableBase : Component, ITriggerListener
+{
+    private const float ShrinkSeconds = 0.5f;
+    private const string PlayerTag = "Player";
+
+    [DesignerField]
+    private ParticleEffect[] _onCollectParticles = [];
+
+    private Action? _destroySelf;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.GameObject.CompareTag(PlayerTag))
+        {
+            OnTriggerHandler();
+        }
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>What the pick-up grants, at the moment of contact.</summary>
+    protected abstract void OnCollectedAction();
+
+    private void OnTriggerHandler()
+    {
+        _destroySelf ??= DestroySelf;
+        Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(_destroySelf);
+        PlayParticles();
+        OnCollectedAction();
+        GetComponent<AudioSource>()?.Play();
+    }
+
+    private void PlayParticles()
+    {
+        foreach (var particles in _onCollectParticles)
+        {
+            particles.Play();
+        }
+    }
+
+    private void DestroySelf() => World.Destroy(GameObject);
+}
