@@ -13,17 +13,17 @@ public sealed class LevelPlayThroughTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    public static TheoryData<string, int> QueuedLevels => new()
+    public static TheoryData<string, int, int> QueuedLevels => new()
     {
-        // level, flight sections on its queue
-        { "Level 1", 1 },
-        { "Level 2", 1 },
-        { "Level 3", 1 },
+        // level, flight sections on its queue, jumps made before the queue runs out (the first level has no trampoline)
+        { "Level 1", 1, 0 },
+        { "Level 2", 1, 1 },
+        { "Level 3", 1, 1 },
     };
 
     [Theory]
     [MemberData(nameof(QueuedLevels))]
-    public void Running_the_whole_queue_straight_ahead_jumps_every_gap_flies_every_lane_and_fills_the_wallet(string level, int flights)
+    public void Running_the_whole_queue_straight_ahead_jumps_every_gap_flies_every_lane_and_fills_the_wallet(string level, int flights, int jumpsMade)
     {
         var loads = 0;
         _game.World.Scenes.SceneLoaded += _ => loads++;
@@ -59,7 +59,7 @@ public sealed class LevelPlayThroughTests : IDisposable
         Assert.Empty(ChunksGenerator.Instance!.SpawnQueue);
         Assert.Equal(flights, takeOffs);
         Assert.Equal(flights, landings);
-        Assert.True(jumps >= 1, $"{level}: the runner never jumped a gap");
+        Assert.Equal(jumpsMade, jumps);
         var coins = PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins;
         Assert.True(coins >= 20, $"{level}: only {coins} coins collected");
         Assert.Equal(coins, _game.Services.Saves.Load(Keys.Coins, -1));
@@ -74,8 +74,9 @@ public sealed class LevelPlayThroughTests : IDisposable
     [InlineData(2024)]
     public void The_random_level_runs_two_minutes_straight_ahead_without_falling_through_a_gap(int seed)
     {
-        using var game = ShippedContent.CreateGame(seed);
-        game.World.Boot("Level 4");
+        using var folder = new TempFolder();
+        using var game = ShippedContent.CreateRandomLevelGame(folder, seed);
+        game.World.Boot("Level 1");
         var lowest = float.MaxValue;
         var jumps = 0;
         var wasUp = false;
