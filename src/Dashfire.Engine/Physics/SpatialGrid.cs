@@ -20,6 +20,10 @@ internal sealed class SpatialGrid
     public const float CellSize = 4f;
 
     private const long MaxCellsPerEntry = 64;
+
+    // Cell lists are pooled and handed to whichever cell opens next; starting them roomy keeps a
+    // crowd moving through the grid (a fight's missiles) from growing a pooled list every few steps.
+    private const int CellListCapacity = 16;
     private const float MaxCoordinate = 1e8f;
 
     private readonly Dictionary<long, List<int>> _cells = [];
@@ -62,7 +66,7 @@ internal sealed class SpatialGrid
                 var key = Key(x, z);
                 if (!_cells.TryGetValue(key, out var cell))
                 {
-                    cell = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+                    cell = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>(CellListCapacity);
                     _cells.Add(key, cell);
                 }
 

@@ -66,7 +66,9 @@ public sealed class LevelTrackTests : IDisposable
             {
                 var fault = faults[faultsSeen];
                 Assert.True(
-                    fault.Level == LogLevel.Error && fault.Message == ChunksGenerator.EmptyQueueMessage && generator.SpawnQueue.Count == 0,
+                    (fault.Level == LogLevel.Error && fault.Message == ChunksGenerator.EmptyQueueMessage && generator.SpawnQueue.Count == 0)
+                    // A short level reaches its portal within the minute; tests run with no analytics hook.
+                    || (fault.Level == LogLevel.Warning && fault.Message.StartsWith("No GAInstance is live", StringComparison.Ordinal)),
                     $"{level}, frame {frame}: {fault.Level} \"{fault.Message}\" before the queue ended");
             }
         }

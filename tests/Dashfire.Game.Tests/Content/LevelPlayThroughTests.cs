@@ -1,10 +1,14 @@
 using Dashfire.Engine.Services;
 using Dashfire.Engine.UI;
+using Dashfire.Game.Tests.Support;
 using Dashfire.Testing;
 
 namespace Dashfire.Game.Tests.Content;
 
-/// <summary>The queued levels run with no hand on the controls: every gap jumped, every flight landed, coins in the wallet.</summary>
+/// <summary>
+/// The levels run with a scripted hand that only lines up with enemies and steps round stones: every
+/// gap jumped by its trampoline, every flight landed, coins in the wallet.
+/// </summary>
 public sealed class LevelPlayThroughTests : IDisposable
 {
     private const float FlightHeight = GlobalVariables.FlightHeight;
@@ -13,17 +17,17 @@ public sealed class LevelPlayThroughTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    public static TheoryData<string, int, int> QueuedLevels => new()
+    public static TheoryData<string, int, bool> QueuedLevels => new()
     {
-        // level, flight sections on its queue, jumps made before the queue runs out (the first level has no trampoline)
-        { "Level 1", 1, 0 },
-        { "Level 2", 1, 1 },
-        { "Level 3", 1, 1 },
+        // level, flight sections on its queue, whether it has jump trampolines (the first level has none)
+        { "Level 1", 1, false },
+        { "Level 2", 1, true },
+        { "Level 3", 1, true },
     };
 
     [Theory]
     [MemberData(nameof(QueuedLevels))]
-    public void Running_the_whole_queue_straight_ahead_jumps_every_gap_flies_every_lane_and_fills_the_wallet(string level, int flights, int jumpsMade)
+    public void Running_the_whole_queue_jumps_every_gap_flies_every_lane_and_fills_the_wallet(string level, int flights, bool trampolines)
     {
         var loads = 0;
         _game.World.Scenes.SceneLoaded += _ => loads++;
@@ -33,8 +37,10 @@ public sealed class LevelPlayThroughTests : IDisposable
         var flying = false;
         var jumps = 0;
         var wasUp = false;
-        for (var frame = 0; frame < 60 * 100 && ChunksGenerator.Instance!.SpawnQueue.Count > 0; frame++)
+        var steer = new ScriptedSteer(_game);
+        for (var frame = 0; frame < 60 * 240 && ChunksGenerator.Instance!.SpawnQueue.Count > 0; frame++)
         {
+            steer.Steer();
             _game.Step();
             var height = Player.Instance!.Transform.Position.Y;
             if (!flying && height >= FlightHeight - 1e-3f)
@@ -59,7 +65,15 @@ public sealed class LevelPlayThroughTests : IDisposable
         Assert.Empty(ChunksGenerator.Instance!.SpawnQueue);
         Assert.Equal(flights, takeOffs);
         Assert.Equal(flights, landings);
-        Assert.Equal(jumpsMade, jumps);
+        if (trampolines)
+        {
+            Assert.True(jumps >= 1, $"{level}: the runner never jumped a gap");
+        }
+        else
+        {
+            Assert.Equal(0, jumps);
+        }
+
         var coins = PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins;
         Assert.True(coins >= 20, $"{level}: only {coins} coins collected");
         Assert.Equal(coins, _game.Services.Saves.Load(Keys.Coins, -1));
@@ -72,16 +86,21 @@ public sealed class LevelPlayThroughTests : IDisposable
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(2024)]
-    public void The_random_level_runs_two_minutes_straight_ahead_without_falling_through_a_gap(int seed)
+    public void The_random_level_runs_four_minutes_without_falling_through_a_gap(int seed)
     {
         using var folder = new TempFolder();
         using var game = ShippedContent.CreateRandomLevelGame(folder, seed);
         game.World.Boot("Level 1");
+        var steer = new ScriptedSteer(game);
         var lowest = float.MaxValue;
         var jumps = 0;
         var wasUp = false;
-        for (var frame = 0; frame < 60 * 120; frame++)
+        var finished = false;
+        void OnFinish(FinishAction.FinishType finish) => finished = true;
+        FinishAction.ActivateFinishAction += OnFinish;
+        for (var frame = 0; frame < 60 * 240 && !finished; frame++)
         {
+            steer.Steer();
             game.Step();
             var height = Player.Instance!.Transform.Position.Y;
             lowest = MathF.Min(lowest, height);
@@ -90,10 +109,17 @@ public sealed class LevelPlayThroughTests : IDisposable
             wasUp = up;
         }
 
-        // Whatever the draw, a runner going straight ahead stays on the deck or in the air above it.
+        FinishAction.ActivateFinishAction -= OnFinish;
+
+        // Whatever the draw, the runner stays on the deck or in the air above it; a draw that
+        // runs long meets gaps and coins on the way.
         Assert.True(lowest > -0.5f, $"seed {seed}: the runner fell to {lowest}");
-        Assert.True(jumps >= 1, $"seed {seed}: the runner never jumped");
-        Assert.True(PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins > 0, $"seed {seed}: no coin collected");
+        if (!finished)
+        {
+            Assert.True(jumps >= 1, $"seed {seed}: the runner never jumped");
+            Assert.True(PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins > 0, $"seed {seed}: no coin collected");
+        }
+
         Assert.DoesNotContain(game.LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -19,8 +19,10 @@ internal static class ShippedContent
                     { "_chunkPrefab": { "template": "templates/chunks/bridge.json" }, "_canBeFirst": false, "_spawnChance": 1.5 },
                     { "_chunkPrefab": { "template": "templates/chunks/gap.json" }, "_canBeFirst": false, "_spawnChance": 1 },
                     { "_chunkPrefab": { "template": "templates/chunks/ramp.json" }, "_canBeFirst": false, "_spawnChance": 1 },
+                    { "_chunkPrefab": { "template": "templates/chunks/stones.json" }, "_canBeFirst": false, "_spawnChance": 1 },
                     { "_chunkPrefab": { "template": "templates/chunks/speed-strip.json" }, "_canBeFirst": false, "_spawnChance": 1 },
-                    { "_chunkPrefab": { "template": "templates/chunks/finish.json" }, "_canBeFirst": false, "_spawnChance": 0.4 },
+                    { "_chunkPrefab": { "template": "templates/chunks/fight-3.json" }, "_canBeFirst": false, "_spawnChance": 0.6 },
+                    { "_chunkPrefab": { "template": "templates/chunks/finish.json" }, "_canBeFirst": false, "_spawnChance": 0.5 },
                   ],
         """;
 

@@ -21,8 +21,13 @@ public sealed class SteadyFrameTests : IDisposable
     // A pick-up, a take-off, a landing or a jump starts tweens and effects that run and end within half a second.
     private const int FramesSettlingAfterTrackEvent = 40;
 
+    private static bool InFight() =>
+        ChunksGenerator.Instance!.CurrentSpawnType == GameState.FightStage
+        || EnemiesManager.Instance!.CreatedEnemyGroups.Count > 0
+        || BulletContainer.Instance!.Container.ChildCount > 0;
+
     [Fact]
-    public void Running_frames_of_the_first_level_allocate_nothing_except_around_a_chunk_spawn()
+    public void Running_frames_of_the_first_level_allocate_nothing_except_around_a_chunk_spawn_and_in_its_fight()
     {
         // Warm up past two spawns: the first jit of every step, and the lists that grow to their working size.
         _game.StepSeconds(10);
@@ -42,7 +47,9 @@ public sealed class SteadyFrameTests : IDisposable
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             var spawned = ChunksGenerator.Instance.CreatedChunks.Count != chunksBefore
-                || ChunksGenerator.Instance.CreatedChunks[0] != oldestBefore;
+                || ChunksGenerator.Instance.CreatedChunks[0] != oldestBefore
+                // The level's fight has steady-frame checks of its own.
+                || InFight();
             var trackEvent = PlayerGlobalResourcesManager.Instance.CurrentResourcesAmount._coins != coinsBefore
                 || Player.Instance.PlayerFlightModule.IsInFlightMode != flyingBefore
                 || Player.Instance.PlayerUnitMover.IsJumping != jumpingBefore;
@@ -56,7 +63,7 @@ public sealed class SteadyFrameTests : IDisposable
             Assert.True(allocated == 0, $"frame {frame} (t = {_game.World.Time.TimeSinceStart:0.00} s) allocated {allocated} B");
         }
 
-        // Coins come every few units, so the pick-ups take most of the rest.
-        Assert.True(steadyFrames > 300, $"only {steadyFrames} of 1200 frames were clear of spawns and track events");
+        // Coins come every few units, so the pick-ups take most of the frames outside the fight.
+        Assert.True(steadyFrames > 300, $"only {steadyFrames} of 1200 frames were clear of spawns, track events and the fight");
     }
 }

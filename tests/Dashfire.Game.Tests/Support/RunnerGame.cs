@@ -166,7 +166,14 @@ internal sealed class RunnerGame : IDisposable
         Designer.Set(player, "_playerFeedbacksModule", feedbacks);
         Designer.Set(player, "_playerUnitMover", mover);
         Designer.Set(player, "_playerFlightModule", BuildFlightModule(scene, root, mover, settings.FlightSpeed));
-        Designer.Set(player, "_playerShootingModule", root.AddComponent<PlayerShootingModule>());
+        // The gun's object is its firing range: a trigger box ahead of the character.
+        var gun = scene.CreateObject("Gun", root.Transform);
+        var range = gun.AddComponent<BoxCollider>();
+        range.IsTrigger = true;
+        range.Center = new Vector3(0f, 1f, 15f);
+        range.Size = new Vector3(12f, 4f, 30f);
+        FightKit.AddBulletContainer(scene);
+        Designer.Set(player, "_playerShootingModule", FightKit.Arm(scene, gun.AddComponent<PlayerShootingModule>(), FightKit.Missile(speed: 30f), fireRate: 0.5f));
         Designer.Set(player, "_playerSpellsModule", root.AddComponent<PlayerSpellsModule>());
     }
 

@@ -55,7 +55,7 @@ public sealed class HudTests : IDisposable
 
         _game.StepSeconds(10);
 
-        // Eleven 60-unit chunks, the run ending half-way into the last.
+        // Eleven 60-unit chunks (the fight gate and its arena among them), the run ending half-way into the last.
         Assert.Equal(630f, bar.Length, 1e-3f);
         Assert.InRange(atStart, 0f, 0.01f);
         Assert.Equal(character.Position.Z / 630f, slider.Value, 1e-3f);

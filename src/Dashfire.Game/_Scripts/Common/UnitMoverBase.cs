@@ -30,7 +30,8 @@ public abstract class UnitMoverBase : Component, IUpdatable
     // floor whose top is level with the unit's feet (give or take rounding) from counting as a gap.
     private const float FloorProbeLift = 0.1f;
 
-    [DesignerField(Min = 0)]
+    // Negative for an enemy that runs back towards the character.
+    [DesignerField]
     private float _speed = 10f;
 
     [DesignerField(Min = 0)]

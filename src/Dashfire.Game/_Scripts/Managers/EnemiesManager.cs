@@ -1,0 +1,119 @@
+using System.Numerics;
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Routines;
+
+namespace Dashfire.Game;
+
+/// <summary>
+/// Runs a fight: spawns the waves of the preset one enemy group at a time at the anchor, the first
+/// <c>_spawnDelay</c> seconds after the fight starts and each next one that long after the previous
+/// group was cleared; when the last is cleared the run returns to the runner stage. A win or a loss
+/// removes every enemy still standing.
+/// </summary>
+public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
+{
+    [DesignerField(NotEmpty = true)]
+    private Transform _staticEnemiesParent = null!;
+
+    [DesignerField]
+    private float _spawnDelay = 2f;
+
+    private readonly List<EnemyGroup> _createdEnemyGroups = [];
+    private readonly Action<EnemyGroup> _onGroupCleared;
+    private LevelEnemyWavesPreset _currentEnemyWavesPreset;
+
+    public EnemiesManager() => _onGroupCleared = OnGroupCleared;
+
+    /// <summary>The spawned groups not cleared yet.</summary>
+    public IReadOnlyList<EnemyGroup> CreatedEnemyGroups => _createdEnemyGroups;
+
+    /// <summary>The waves still to come; empty while no fight runs.</summary>
+    public IReadOnlyList<EnemyGroup> RemainingWaves => _currentEnemyWavesPreset.EnemyGroups;
+
+    /// <summary>Starts a fight with these waves; the manager consumes the preset's own list.</summary>
+    public void SetPreset(LevelEnemyWavesPreset levelEnemyWavesPreset)
+    {
+        _currentEnemyWavesPreset = levelEnemyWavesPreset;
+        if (_currentEnemyWavesPreset.EnemyGroups.Count == 0)
+        {
+            // A fight with no waves could never end; the run goes on instead.
+            Log.Error($"{nameof(EnemiesManager)} on '{Transform.PathFromRoot}' was given a fight with no enemy groups; the runner stage returns.");
+            OnAllWavesArePassed();
+            return;
+        }
+
+        StartRoutine(SpawnWaveAfterDelay(_spawnDelay));
+    }
+
+    public void StartActionOnWin() => DestroyAllEnemies();
+
+    public void StartActionOnLose() => DestroyAllEnemies();
+
+    private IEnumerator<Wait> SpawnWaveAfterDelay(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        SpawnNextWave();
+    }
+
+    private void SpawnNextWave()
+    {
+        var waves = _currentEnemyWavesPreset.EnemyGroups;
+        if (waves.Count == 0)
+        {
+            return;
+        }
+
+        var template = waves[0];
+        waves.RemoveAt(0);
+        if (template is null)
+        {
+            Log.Error($"{nameof(EnemiesManager)} on '{Transform.PathFromRoot}': a wave names no enemy group template; it is passed over.");
+            ContinueAfter();
+            return;
+        }
+
+        var copy = World.Instantiate(template.GameObject, _staticEnemiesParent);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        var group = copy.GetComponent<EnemyGroup>()!;
+        group.OnenemyGroupIsCleared += _onGroupCleared;
+        _createdEnemyGroups.Add(group);
+    }
+
+    private void OnGroupCleared(EnemyGroup cleared)
+    {
+        cleared.OnenemyGroupIsCleared -= _onGroupCleared;
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        ContinueAfter();
+        _createdEnemyGroups.Remove(cleared);
+    }
+
+    private void ContinueAfter()
+    {
+        if (_currentEnemyWavesPreset.EnemyGroups.Count == 0)
+        {
+            OnAllWavesArePassed();
+        }
+        else
+        {
+            StartRoutine(SpawnWaveAfterDelay(_spawnDelay));
+        }
+    }
+
+    private void OnAllWavesArePassed()
+    {
+        _currentEnemyWavesPreset = default;
+        GameStateSwitcher.SwitchGameState(GameState.RunnerStage);
+    }
+
+    private void DestroyAllEnemies()
+    {
+        foreach (var group in _createdEnemyGroups)
+        {
+            group.DestroyAllEnemies();
+        }
+    }
+}

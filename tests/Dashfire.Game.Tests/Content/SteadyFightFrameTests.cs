@@ -1,0 +1,94 @@
+using Dashfire.Testing;
+
+namespace Dashfire.Game.Tests.Content;
+
+/// <summary>
+/// The busiest frames of the game: the largest wave of the shipped content alive at the anchor,
+/// both sides firing. Only the events of a fight may allocate — a volley's fresh missiles, a hit,
+/// a death — never the frames between them.
+/// </summary>
+public sealed class SteadyFightFrameTests : IDisposable
+{
+    // A missile's start steps and its first trail points come on the frames after it is copied.
+    private const int FramesSettlingAfterEvent = 3;
+
+    private readonly TestGame _game = ShippedContent.CreateGame();
+
+    public SteadyFightFrameTests()
+    {
+        _game.Services.Preferences.SetInt(ScenesManager.CurrentSceneIndexKey, 3);
+        _game.World.Boot("Game");
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private static void StartFight(EnemyGroup wave)
+    {
+        GameStateSwitcher.SwitchGameState(GameState.FightStage);
+        EnemiesManager.Instance!.SetPreset(new LevelEnemyWavesPreset([wave]));
+    }
+
+    [Fact]
+    public void Frames_between_shots_hits_and_deaths_of_the_largest_wave_allocate_nothing()
+    {
+        _game.StepSeconds(3);
+        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, GameSounds.CreateBank());
+        var siege = library.LoadTemplate("templates/enemies/groups/siege.json").Value!.GetComponent<EnemyGroup>()!;
+
+        // A first siege warms the physics' cell lists and the pools up to a fight's working size;
+        // the second is measured while all seven of its enemies still stand.
+        StartFight(siege);
+        _game.StepSeconds(8);
+        EnemiesManager.Instance!.StartActionOnWin();
+        BulletContainer.Instance!.DestroyAllBullets(immediate: true);
+        _game.StepSeconds(1);
+        Assert.Empty(EnemiesManager.Instance.CreatedEnemyGroups);
+
+        StartFight(siege);
+        _game.StepSeconds(2.6);
+        var group = Assert.Single(EnemiesManager.Instance.CreatedEnemyGroups);
+        Assert.Equal(7, group.Enemies.Count);
+
+        // Every health change is a hit, the player's included.
+        var hits = 0;
+        foreach (var enemy in group.Enemies)
+        {
+            enemy.StatsModule.OnHPChanged += _ => hits++;
+        }
+
+        Player.Instance!.PlayerStatsModule.OnHPChanged += _ => hits++;
+
+        var missiles = BulletContainer.Instance!.Container;
+        var steadyFrames = 0;
+        var maxMissiles = 0;
+        var framesSinceEvent = FramesSettlingAfterEvent;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            var missilesBefore = missiles.ChildCount;
+            var newestBefore = missilesBefore > 0 ? missiles.GetChild(missilesBefore - 1) : null;
+            var hitsBefore = hits;
+            var tweensBefore = _game.World.Tweens.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _game.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            maxMissiles = Math.Max(maxMissiles, missiles.ChildCount);
+            var fightEvent = missiles.ChildCount != missilesBefore
+                || (missiles.ChildCount > 0 && missiles.GetChild(missiles.ChildCount - 1) != newestBefore)
+                || hits != hitsBefore
+                || _game.World.Tweens.Count != tweensBefore;
+            framesSinceEvent = fightEvent ? 0 : framesSinceEvent + 1;
+            if (framesSinceEvent < FramesSettlingAfterEvent)
+            {
+                continue;
+            }
+
+            steadyFrames++;
+            Assert.True(allocated == 0, $"frame {frame} (t = {_game.World.Time.TimeSinceStart:0.00} s, {missiles.ChildCount} missiles) allocated {allocated} B");
+        }
+
+        Assert.True(group.Enemies.Count >= 5, $"only {group.Enemies.Count} of the wave still stand");
+        Assert.True(maxMissiles >= 10, $"only {maxMissiles} missiles were ever in flight");
+        Assert.True(steadyFrames >= 10, $"only {steadyFrames} of 60 frames came between fight events");
+    }
+}
