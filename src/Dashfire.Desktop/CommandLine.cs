@@ -85,11 +85,18 @@ internal sealed class CommandLine
         Description = "Developer keys: N next level, P previous level, R restart the level, W win, L lose, H hurt the character; shows the debug menu.",
     };
 
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "The autoplay bot plays the whole game, level after level, through the same controls as a player (an attract mode).",
+    };
+
     private readonly Option<string?> _content = new("--content")
     {
         Description = "The content folder (scenes, templates, effect sets, textures, fonts); default: the repository's, else the one beside the game.",
         HelpName = "DIR",
     };
+
+    private readonly PlatformOptions _platforms = new();
 
     public CommandLine()
     {
@@ -147,6 +154,8 @@ internal sealed class CommandLine
         root.Options.Add(_resetProgress);
         root.Options.Add(_developer);
         root.Options.Add(_content);
+        root.Options.Add(_autoplay);
+        _platforms.AddTo(root);
         root.Validators.Add(result =>
         {
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
@@ -179,6 +188,8 @@ internal sealed class CommandLine
 
         // Commands other than playing.
         root.Subcommands.Add(ValidateCommand.Create(_content));
+        root.Subcommands.Add(VerifyLevelsCommand.Create(_content));
+        root.Subcommands.Add(Overview.OverviewCommand.Create(_content));
         return root;
     }
 
@@ -213,6 +224,8 @@ internal sealed class CommandLine
             ResetProgress: result.GetValue(_resetProgress),
             DeveloperKeys: result.GetValue(_developer),
             ContentFolder: result.GetValue(_content),
+            Platforms: _platforms.Read(result),
+            Autoplay: result.GetValue(_autoplay),
             Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")));
         return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
     }

@@ -4,6 +4,8 @@ using Dashfire.Engine.Core;
 using Dashfire.Engine.Hosting;
 using Dashfire.Engine.Scenes;
 using Dashfire.Engine.Services;
+using Dashfire.Engine.Services.Advertising;
+using Dashfire.Engine.Services.Consent;
 using Dashfire.Game;
 
 namespace Dashfire.Desktop;
@@ -78,7 +80,11 @@ internal sealed class GameLauncher
         log.AddSink(new ConsoleLogSink());
         var clock = new SystemClock();
         var random = options.Seed is { } seed ? new RandomGenerator(seed) : RandomGenerator.Unseeded();
-        var services = EngineServices.ForDataFolder(options.DataDirectory, log, clock, random, new SystemUrlLauncher(log));
+        var platforms = options.Platforms ?? PlatformSettings.Default;
+        var services = EngineServices.ForDataFolder(options.DataDirectory, log, clock, random, new SystemUrlLauncher(log), internetCheck: platforms.NetworkUp is { } up ? () => up : null);
+        // Headless, nobody can press close: advertisements close themselves once they may.
+        services.Advertising = new LocalAdvertisingPlatform(options.Headless ? platforms.Ads with { CloseByItself = true } : platforms.Ads);
+        services.Consent = new LocalConsentPlatform(services.Preferences, platforms.Consent);
         using var world = DashfireGame.CreateWorld(services, buildList);
         log.Info($"Random seed {random.Seed}");
         var startScene = LevelProgress.Apply(world, options);
@@ -91,6 +97,11 @@ internal sealed class GameLauncher
         {
             AddPersistent<DeveloperKeys>(world);
             log.Info("Developer keys: N next level, P previous level, R restart, W win, L lose, H hurt the character.");
+        }
+
+        if (options.Autoplay)
+        {
+            AutoplayBot.StartIn(world, handBackOnInput: false);
         }
 
         return options.Headless ? RunHeadless(world, options, startScene) : RunInWindow(world, options, clock, content, startScene);

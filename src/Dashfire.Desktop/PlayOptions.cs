@@ -15,6 +15,8 @@ namespace Dashfire.Desktop;
 /// <param name="ResetProgress">Forget the stored level first.</param>
 /// <param name="DeveloperKeys">Add the developer keys for moving between levels.</param>
 /// <param name="ContentFolder">The content folder; found on its own when null.</param>
+/// <param name="Autoplay">The autoplay bot plays the game.</param>
+/// <param name="Platforms">How the local advertising and consent platforms behave; their defaults when null.</param>
 /// <param name="Render">Window only: screenshot and render benchmark requests; none when null.</param>
 internal sealed record PlayOptions(
     bool Headless,
@@ -29,4 +31,6 @@ internal sealed record PlayOptions(
     bool ResetProgress = false,
     bool DeveloperKeys = false,
     string? ContentFolder = null,
-    RenderOptions? Render = null);
+    bool Autoplay = false,
+    RenderOptions? Render = null,
+    PlatformSettings? Platforms = null);

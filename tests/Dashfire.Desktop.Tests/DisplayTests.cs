@@ -43,7 +43,7 @@ public sealed class DisplayTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("[info] Loaded scene 0 \"Splash\"", run.Output);
         Assert.Contains("[info] Ran 30 frames", run.Output);
-        Assert.DoesNotContain("[error]", run.Error);
+        Assert.DoesNotContain("[error]", run.ErrorBesidesAdTraces);
     }
 
     [SkippableFact]

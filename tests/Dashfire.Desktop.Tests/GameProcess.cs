@@ -6,7 +6,14 @@ namespace Dashfire.Desktop.Tests;
 /// <summary>What one run of the game printed, and how it ended.</summary>
 internal sealed record GameRun(int ExitCode, string Output, string Error)
 {
+    // The ads controller writes these short trace lines at error level on an ordinary start.
+    private static readonly string[] AdTraceLines =
+        ["[error] Request_rewardedAd", "[error] Request_Interstitials1", "[error] Request_Banner1", "[error] loadbanner", "[error] loadinter", "[error] bannerView"];
+
     public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>Standard error without the ads controller's trace lines, one line per entry.</summary>
+    public string ErrorBesidesAdTraces => string.Join('\n', ErrorLines.Where(line => !AdTraceLines.Contains(line)));
 
     public override string ToString() => $"exit code {ExitCode}\n--- stdout:\n{Output}--- stderr:\n{Error}---";
 }

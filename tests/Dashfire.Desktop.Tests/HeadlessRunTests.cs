@@ -23,7 +23,7 @@ public sealed class HeadlessRunTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("[info] Loaded scene 0 \"Splash\"", run.Output);
         Assert.Contains(expectedLog, run.Output);
-        Assert.Equal("", run.Error);
+        Assert.Equal("", run.ErrorBesidesAdTraces);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class TestGame : IDisposable
         LogSink = new MemoryLogSink();
         Log.AddSink(LogSink);
         Clock = new ManualClock();
-        Services = services ?? EngineServices.InMemory(Log, Clock, new RandomGenerator(seed));
+        Services = services ?? EngineServices.InMemory(Log, Clock, new RandomGenerator(seed), internetCheck: () => InternetReachable);
         Scenes = new BuildList();
         World = new World(Services, Scenes) { ErrorPolicy = ComponentErrorPolicy.Rethrow };
     }
@@ -37,6 +37,9 @@ public sealed class TestGame : IDisposable
     public MemoryLogSink LogSink { get; }
 
     public ManualClock Clock { get; }
+
+    /// <summary>What the default services report as internet reachability; off unless a test turns it on.</summary>
+    public bool InternetReachable { get; set; }
 
     public InputState Input => World.Input;
 

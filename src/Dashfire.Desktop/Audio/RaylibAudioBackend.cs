@@ -146,6 +146,47 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.PlaySound(alias);
     }
 
+    public void SetPaused(bool paused)
+    {
+        foreach (var entry in _voices.Values)
+        {
+            if (entry.IsMusic)
+            {
+                if (paused)
+                {
+                    Raylib.PauseMusicStream(entry.Music);
+                }
+                else
+                {
+                    Raylib.ResumeMusicStream(entry.Music);
+                }
+            }
+            else if (paused)
+            {
+                Raylib.PauseSound(entry.Sound);
+            }
+            else
+            {
+                Raylib.ResumeSound(entry.Sound);
+            }
+        }
+
+        foreach (var pool in _oneShots.Values)
+        {
+            foreach (var alias in pool)
+            {
+                if (paused)
+                {
+                    Raylib.PauseSound(alias);
+                }
+                else
+                {
+                    Raylib.ResumeSound(alias);
+                }
+            }
+        }
+    }
+
     public void Update()
     {
         foreach (var entry in _voices.Values)

@@ -11,6 +11,7 @@ namespace Dashfire.Desktop.Ui;
 internal sealed class RaylibPointerInput
 {
     private readonly Vector2[] _lastTouch = new Vector2[InputState.MaxPointers];
+    private readonly bool[] _touched = new bool[InputState.MaxPointers];
 
     /// <summary>Call after the basic pump and before the world's update, from the window's thread.</summary>
     public void Pump(InputState input)
@@ -30,7 +31,14 @@ internal sealed class RaylibPointerInput
                 _lastTouch[i] = Raylib.GetTouchPosition(i);
             }
 
-            input.SetPointer(i, _lastTouch[i], down);
+            // A pointer no finger holds or has just let go of is left as the game set it: the
+            // autoplay bot drives one of its own.
+            if (down || _touched[i])
+            {
+                input.SetPointer(i, _lastTouch[i], down);
+            }
+
+            _touched[i] = down;
         }
 
         var stick = Vector2.Zero;

@@ -18,6 +18,7 @@ public sealed class AudioPlayback
     private long _lastOneShotId;
     private long _frame;
     private bool _warned;
+    private bool _paused;
 
     public AudioPlayback(IAudioBackend backend, Log log)
     {
@@ -40,8 +41,22 @@ public sealed class AudioPlayback
             return;
         }
 
-        _frame++;
         var audio = world.Audio;
+        if (audio.Paused != _paused)
+        {
+            _paused = audio.Paused;
+            _backend.SetPaused(_paused);
+        }
+
+        if (_paused)
+        {
+            // Voices hold where they are; sounds started meanwhile are dropped, not played late.
+            SkipOneShots(audio);
+            _backend.Update();
+            return;
+        }
+
+        _frame++;
         var sources = audio.Sources;
         for (var i = 0; i < sources.Count; i++)
         {
@@ -129,6 +144,15 @@ public sealed class AudioPlayback
 
             _lastOneShotId = shot.Id;
             _backend.PlayOneShot(shot.Clip, audio.OutputGain(shot.Volume, shot.Group));
+        }
+    }
+
+    private void SkipOneShots(AudioSystem audio)
+    {
+        var shots = audio.OneShots;
+        if (shots.Count > 0)
+        {
+            _lastOneShotId = Math.Max(_lastOneShotId, shots[^1].Id);
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class AudioSystem
         set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _listenerVolume;
     }
 
+    /// <summary>Holds every sound where it is (full-screen platform content is up); playing resumes when cleared.</summary>
+    public bool Paused { get; set; }
+
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     /// <summary>One-shot sounds started and not yet over, oldest first.</summary>

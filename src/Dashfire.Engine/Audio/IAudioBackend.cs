@@ -25,6 +25,9 @@ public interface IAudioBackend
     /// <summary>Plays a clip once to its end, on a voice of its own.</summary>
     void PlayOneShot(AudioClip clip, float gain);
 
+    /// <summary>Holds every voice where it is (true) or lets them all play on from there (false).</summary>
+    void SetPaused(bool paused);
+
     /// <summary>Called once per frame after the voices were updated (streams refill here).</summary>
     void Update();
 }

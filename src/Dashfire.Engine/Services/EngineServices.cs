@@ -1,3 +1,6 @@
+using Dashfire.Engine.Services.Advertising;
+using Dashfire.Engine.Services.Consent;
+
 namespace Dashfire.Engine.Services;
 
 /// <summary>Everything the engine hands to game code, built once by the host.</summary>
@@ -20,6 +23,8 @@ public sealed class EngineServices
         Saves = saves;
         Random = random;
         App = app;
+        Advertising = new LocalAdvertisingPlatform();
+        Consent = new LocalConsentPlatform(preferences);
     }
 
     public Log Log { get; }
@@ -34,6 +39,12 @@ public sealed class EngineServices
 
     public IAppServices App { get; }
 
+    /// <summary>The advertising platform: the local one (default settings) unless the host sets another.</summary>
+    public IAdvertisingPlatform Advertising { get; set; }
+
+    /// <summary>The user-consent platform: the local one (default settings) unless the host sets another.</summary>
+    public IConsentPlatform Consent { get; set; }
+
     /// <summary>Services whose stores live as <see cref="PreferencesFileName"/> and <see cref="SaveFileName"/> in <paramref name="folder"/>.</summary>
     public static EngineServices ForDataFolder(
         string folder,
@@ -41,7 +52,8 @@ public sealed class EngineServices
         IClock clock,
         RandomGenerator random,
         IUrlLauncher launcher,
-        string applicationId = AppServices.DefaultApplicationId)
+        string applicationId = AppServices.DefaultApplicationId,
+        Func<bool>? internetCheck = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         return new EngineServices(
@@ -50,7 +62,7 @@ public sealed class EngineServices
             new PreferencesStore(Path.Combine(folder, PreferencesFileName), log),
             new SaveStore(Path.Combine(folder, SaveFileName), log),
             random,
-            new AppServices(log, launcher, applicationId));
+            new AppServices(log, launcher, applicationId, internetCheck));
     }
 
     /// <summary>

@@ -224,6 +224,23 @@ public sealed class AudioPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_world_holds_its_voices_drops_new_one_shots_and_plays_on_when_released()
+    {
+        _music.Play();
+        Frames(1);
+        _game.World.Audio.Paused = true;
+        Frames(1);
+        _game.World.Audio.PlayOneShot(Clip, 1f, AudioGroup.Effects, _game.World.Time.RealTimeSinceStart);
+        _music.Stop();
+        Frames(2);
+        _game.World.Audio.Paused = false;
+        Frames(1);
+
+        // The voice was held, not stopped; the change made meanwhile applies once released.
+        Assert.Equal(["create clip loop", "play 1 1", "pause", "resume", "stop 1"], _backend.Calls);
+    }
+
+    [Fact]
     public void A_destroyed_source_frees_its_voice_and_one_shots_start_once()
     {
         _music.Play();
@@ -258,6 +275,8 @@ public sealed class AudioPlaybackTests : IDisposable
         public void ReleaseVoice(int voice) => Calls.Add($"release {voice}");
 
         public void PlayOneShot(AudioClip clip, float gain) => Calls.Add($"one-shot {clip.Name} {gain:0.###}");
+
+        public void SetPaused(bool paused) => Calls.Add(paused ? "pause" : "resume");
 
         public void Update()
         {

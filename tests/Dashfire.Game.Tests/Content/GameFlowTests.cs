@@ -22,7 +22,7 @@ public sealed class GameFlowTests : IDisposable
     public void Splash_leads_to_the_menu_and_play_leads_through_the_entry_to_the_stored_level()
     {
         Assert.Equal("Splash", ActiveScene);
-        _game.StepSeconds(2.1);
+        _game.StepSeconds(3.1);
         Assert.Equal("MainMenu", ActiveScene);
 
         // The play button sits at the bottom middle of the 540 × 960 window.
@@ -30,13 +30,14 @@ public sealed class GameFlowTests : IDisposable
 
         Assert.Equal("Level 1", ActiveScene);
         Assert.Equal(3, _game.Services.Preferences.GetInt(ScenesManager.CurrentSceneIndexKey));
-        Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
+        // Offline, the ads controller's start still asks for a rewarded advertisement and traces that at error level.
+        Assert.Equal(["Request_rewardedAd"], _game.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
 
     [Fact]
     public void The_next_level_waits_behind_a_fade_that_really_covers_the_screen()
     {
-        _game.StepSeconds(2.1);
+        _game.StepSeconds(3.1);
         Click(new Vector2(270f, 780f));
         _game.StepSeconds(0.5);
         Assert.Equal(0f, CoverOpacity(), precision: 2);

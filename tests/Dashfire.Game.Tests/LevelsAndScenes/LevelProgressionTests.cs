@@ -30,10 +30,9 @@ public sealed class LevelProgressionTests : IDisposable
         Assert.True(noticeSawPendingLoad, "The load notice comes after the request, while the entry scene is still active.");
     }
 
+    // Stored technical scenes (0 to 2) are the entry point's matter: it plays the first level instead.
     public static TheoryData<int, int> StoredIndexToBuildIndex => new()
     {
-        { 0, 0 },
-        { 2, 2 },
         { 3, 3 },
         { 6, 6 },
         { 9, 9 },
@@ -115,19 +114,25 @@ public sealed class LevelProgressionTests : IDisposable
     {
         _flow.Store(3).Start();
         _flow.SettleIntoLevel();
+        _flow.ForgetLoads();
 
         ScenesManager.LoadPrevScene();
         Assert.Equal(2, _flow.StoredIndex);
         _flow.SettleIntoLevel();
 
-        Assert.Equal(2, _flow.ActiveBuildIndex);
-        Assert.Equal(2, ScenesManager.CurrentSceneIndex);
+        // Build index 2 is the entry scene, which plays the first level rather than itself again.
+        Assert.Equal([2, 3], _flow.LoadedBuildIndexes);
+        Assert.Equal(3, _flow.StoredIndex);
     }
 
     [Fact]
     public void Going_back_below_index_0_is_refused_with_a_warning_and_changes_nothing()
     {
-        _flow.Store(0).Start();
+        // Stored 0 loads the splash; the entry point, which would correct it, is not involved.
+        _flow.Game.Boot("Splash");
+        _flow.Store(0);
+        ScenesManager.LoadLastScene();
+        _flow.Game.Step();
         _flow.ForgetLoads();
 
         ScenesManager.LoadPrevScene();

@@ -23,7 +23,8 @@ public static class DashfireGame
 
     /// <summary>
     /// A world over <paramref name="services"/> and <paramref name="buildList"/> with the level flow
-    /// bound to it. Boot it on the splash scene (build index 0) and run frames.
+    /// bound to it and the local advertising and consent platforms on its screen. Boot it on the splash
+    /// scene (build index 0) and run frames.
     /// </summary>
     public static World CreateWorld(EngineServices services, BuildList buildList)
     {
@@ -32,6 +33,7 @@ public static class DashfireGame
         var world = new World(services, buildList);
         ScenesManager.Bind(world);
         HapticManager.Bind(world.Haptics);
+        LocalPlatforms.Attach(world);
         return world;
     }
 }
