@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Dashfire.Engine.Content;
+using Dashfire.Engine.Scenes;
 using Dashfire.Game;
 
 namespace Dashfire.Desktop;
@@ -22,6 +23,36 @@ internal sealed class GameContent
     /// reload while the game runs), else the copy next to the executable.
     /// </summary>
     public static GameContent Find(string? given) => new(FindFolder(given));
+
+    /// <summary>
+    /// The content folder a command was given (or found), or null after saying on
+    /// <paramref name="error"/> that it does not exist.
+    /// </summary>
+    public static GameContent? FindExisting(string? given, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        var content = Find(given);
+        if (Directory.Exists(content.Folder))
+        {
+            return content;
+        }
+
+        error.WriteLine($"Dashfire: --content: the folder \"{content.Folder}\" does not exist.");
+        return null;
+    }
+
+    /// <summary>The build list, with every fault of it said on <paramref name="error"/>; null when there was any.</summary>
+    public BuildList? LoadBuildList(TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        var (buildList, faults) = CreateLibrary().LoadBuildList();
+        foreach (var fault in faults)
+        {
+            error.WriteLine($"Dashfire: {fault}");
+        }
+
+        return faults.Count == 0 ? buildList : null;
+    }
 
     public ContentLibrary CreateLibrary() => DashfireGame.CreateContentLibrary(Folder, GameSounds.CreateBank());
 

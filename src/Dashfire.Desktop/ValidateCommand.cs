@@ -13,13 +13,12 @@ internal static class ValidateCommand
         command.SetAction(result =>
         {
             var output = result.InvocationConfiguration.Output;
-            var content = GameContent.Find(result.GetValue(contentOption));
-            var folder = content.Folder;
-            if (!Directory.Exists(folder))
+            if (GameContent.FindExisting(result.GetValue(contentOption), result.InvocationConfiguration.Error) is not { } content)
             {
-                result.InvocationConfiguration.Error.WriteLine($"Dashfire: --content: the folder \"{folder}\" does not exist.");
                 return ExitCodes.Usage;
             }
+
+            var folder = content.Folder;
 
             var library = content.CreateLibrary();
             var validation = library.Validate();

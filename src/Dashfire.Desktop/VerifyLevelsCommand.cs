@@ -19,21 +19,14 @@ internal static class VerifyLevelsCommand
         {
             var output = result.InvocationConfiguration.Output;
             var error = result.InvocationConfiguration.Error;
-            var content = GameContent.Find(result.GetValue(contentOption));
-            if (!Directory.Exists(content.Folder))
+            if (GameContent.FindExisting(result.GetValue(contentOption), error) is not { } content)
             {
-                error.WriteLine($"Dashfire: --content: the folder \"{content.Folder}\" does not exist.");
                 return ExitCodes.Usage;
             }
 
-            var (buildList, buildErrors) = content.CreateLibrary().LoadBuildList();
-            foreach (var buildError in buildErrors)
-            {
-                error.WriteLine($"Dashfire: {buildError}");
-            }
-
-            var levels = LevelCheck.LevelNames(buildList);
-            if (buildErrors.Count > 0 || levels.Count == 0)
+            var buildList = content.LoadBuildList(error);
+            var levels = buildList is null ? [] : LevelCheck.LevelNames(buildList);
+            if (buildList is null || levels.Count == 0)
             {
                 error.WriteLine($"Dashfire: verify-levels: the build of {content.Folder} has no levels to play.");
                 return ExitCodes.Failure;

@@ -27,10 +27,8 @@ internal static class OverviewCommand
         command.SetAction(result =>
         {
             var error = result.InvocationConfiguration.Error;
-            var content = GameContent.Find(result.GetValue(contentOption));
-            if (!Directory.Exists(content.Folder))
+            if (GameContent.FindExisting(result.GetValue(contentOption), error) is not { } content)
             {
-                error.WriteLine($"Dashfire: --content: the folder \"{content.Folder}\" does not exist.");
                 return ExitCodes.Usage;
             }
 
@@ -41,10 +39,9 @@ internal static class OverviewCommand
                 return ExitCodes.Usage;
             }
 
-            var (buildList, buildErrors) = content.CreateLibrary().LoadBuildList();
-            foreach (var buildError in buildErrors)
+            if (content.LoadBuildList(error) is not { } buildList)
             {
-                error.WriteLine($"Dashfire: {buildError}");
+                return ExitCodes.Failure;
             }
 
             var levels = LevelCheck.LevelNames(buildList);

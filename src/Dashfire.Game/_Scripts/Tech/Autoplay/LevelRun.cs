@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Scenes;
 using Dashfire.Engine.Services;
@@ -154,8 +155,8 @@ public sealed class LevelRun
     {
         var position = player.Transform.Position;
         var onDeckHeight = MathF.Abs(position.Y - _groundY) < OnDeckTolerance;
-        var origin = position + new System.Numerics.Vector3(0f, 0.5f, 0f);
-        if (!onDeckHeight || _world.Physics.Raycast(origin, -System.Numerics.Vector3.UnitY, FeetProbeDepth, _floorMask))
+        var origin = position + new Vector3(0f, 0.5f, 0f);
+        if (!onDeckHeight || _world.Physics.Raycast(origin, -Vector3.UnitY, FeetProbeDepth, _floorMask))
         {
             _offDeckSince = float.NaN;
             return;

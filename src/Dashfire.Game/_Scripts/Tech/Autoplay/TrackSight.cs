@@ -28,7 +28,7 @@ public sealed class TrackSight : ITrackView
     private PhysicsWorld? _physics;
     private int _floorMask;
 
-    /// <summary>What is in view this frame, nearest first is not promised.</summary>
+    /// <summary>What is in view this frame, in no particular order.</summary>
     public IReadOnlyList<SeenThing> Things => _seen;
 
     /// <summary>The character's position this frame.</summary>
