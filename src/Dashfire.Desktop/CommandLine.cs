@@ -82,7 +82,7 @@ internal sealed class CommandLine
 
     private readonly Option<bool> _developer = new("--dev")
     {
-        Description = "Developer keys: N next level, P previous level, R restart the level, W win, L lose, H hurt the character; shows the debug menu.",
+        Description = "Developer keys: N next level, V previous level, R restart the level, W win, L lose, H hurt the character; shows the debug menu.",
     };
 
     private readonly Option<bool> _autoplay = new("--autoplay")
@@ -98,8 +98,35 @@ internal sealed class CommandLine
 
     private readonly PlatformOptions _platforms = new();
 
+    private readonly Option<string?> _record = new("--record")
+    {
+        Description = "Record the run (seed, build, content hash, every frame's input and state hash) to FILE; the player's progress is left alone.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _replay = new("--replay")
+    {
+        Description = "Play a recorded run back, in the window or with --headless, and report the first frame whose state differs (exit code 1).",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _msaa = new("--msaa")
+    {
+        Description = "In the window: smooth edges with 4x multisampling (4x) or not (off, the default, which holds 60 fps on a software renderer).",
+        HelpName = "off|4x",
+    };
+
+    private readonly Option<double?> _renderScale = new("--render-scale")
+    {
+        Description = "In the window: draw the 3-D world at this share of the window's size, 0.25 to 1 (default 1), then stretch it; the interface stays sharp.",
+        HelpName = "S",
+    };
+
     public CommandLine()
     {
+        // raylib offers the window 4x multisampling or none.
+        _msaa.CustomParser = static result => OptionValues.ParseChoice(result, "off", "4x");
+        _renderScale.CustomParser = static result => OptionValues.ParseFraction(result, minimum: GraphicsQuality.MinimumRenderScale, maximum: 1);
         // The benchmark keeps every frame's time; a million frames is hours of measuring already.
         _benchRender.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1, maximum: 1_000_000);
         _frames.CustomParser = static result => OptionValues.ParseWholeNumber(result, minimum: 1);
@@ -156,6 +183,10 @@ internal sealed class CommandLine
         root.Options.Add(_content);
         root.Options.Add(_autoplay);
         _platforms.AddTo(root);
+        root.Options.Add(_record);
+        root.Options.Add(_replay);
+        root.Options.Add(_msaa);
+        root.Options.Add(_renderScale);
         root.Validators.Add(result =>
         {
             if (result.GetResult(_frames) is not null && result.GetResult(_seconds) is not null)
@@ -177,6 +208,17 @@ internal sealed class CommandLine
             if (result.GetResult(_benchRender) is not null && (result.GetResult(_frames) is not null || result.GetResult(_seconds) is not null || result.GetResult(_screenshot) is not null))
             {
                 result.AddError("--bench-render runs its own frames; drop --frames, --seconds and --screenshot.");
+            }
+
+            if (result.GetResult(_record) is not null && result.GetResult(_replay) is not null)
+            {
+                result.AddError("--record and --replay cannot be used together.");
+            }
+
+            if (result.GetResult(_replay) is not null
+                && new Option[] { _seed, _level, _scene, _developer, _resetProgress }.FirstOrDefault(option => result.GetResult(option) is not null) is { } taken)
+            {
+                result.AddError($"--replay takes the start of the run from the recording; drop {taken.Name}.");
             }
 
             if (result.GetResult(_level) is not null && result.GetResult(_scene) is not null)
@@ -224,9 +266,16 @@ internal sealed class CommandLine
             ResetProgress: result.GetValue(_resetProgress),
             DeveloperKeys: result.GetValue(_developer),
             ContentFolder: result.GetValue(_content),
+            Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots"))
+            {
+                Quality = new GraphicsQuality(
+                    Msaa: (result.GetValue(_msaa) ?? "off") == "4x",
+                    RenderScale: (float)(result.GetValue(_renderScale) ?? GraphicsQuality.Default.RenderScale)),
+            },
             Platforms: _platforms.Read(result),
             Autoplay: result.GetValue(_autoplay),
-            Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots")));
+            RecordPath: result.GetValue(_record),
+            ReplayPath: result.GetValue(_replay));
         return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
     }
 }

@@ -13,8 +13,6 @@ namespace Dashfire.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
-    public const int WindowWidth = 540;
-    public const int WindowHeight = 960;
     public const string WindowTitle = "Dashfire";
 
     private readonly IClock _clock;
@@ -24,6 +22,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopAudio _audio = new();
     private readonly GamepadRumble _rumble = new();
     private readonly Renderer _renderer;
+    private WindowSettings? _settings;
     private bool _windowOpen;
 
     public DesktopHost(IClock clock, Log log, RenderOptions renderOptions, GameContent content)
@@ -35,31 +34,38 @@ internal sealed class DesktopHost : IDisposable
 
     public Renderer Renderer => _renderer;
 
-    /// <summary>Opens the window; false when the window system refused (raylib has logged why).</summary>
-    public bool TryOpenWindow(bool vSync)
+    /// <summary>Opens the window as the player's settings say; false when the window system refused (raylib has logged why).</summary>
+    public bool TryOpenWindow(WindowSettings settings, GraphicsQuality quality)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (vSync)
+        _settings = settings;
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (settings.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
         // With vsync off nothing caps the frame rate: raylib only waits when a target FPS is set.
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(WindowWidth, WindowHeight, WindowTitle);
+        Raylib.InitWindow(settings.Placement.Width, settings.Placement.Height, WindowTitle);
         _windowOpen = Raylib.IsWindowReady();
 
         // Escape belongs to the game (pause, back); only closing the window quits.
         if (_windowOpen)
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            settings.AfterOpen();
         }
 
         return _windowOpen;
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the limit is reached; returns the frames run.</summary>
-    public int Run(World world, RunLimit limit)
+    /// <summary>Runs frames until the window closes, the game quits, the limit is reached or a replay ends; returns the frames run.</summary>
+    public int Run(World world, RunLimit limit, RecordedRun? recordedRun = null)
     {
         if (!_windowOpen)
         {
@@ -79,7 +85,14 @@ internal sealed class DesktopHost : IDisposable
 
             _input.Pump(world.Input);
             _pointers.Pump(world.Input);
+            _settings?.Update(world);
+            if (recordedRun is not null && !recordedRun.BeforeUpdate(ref frameTime))
+            {
+                break;
+            }
+
             world.Update(frameTime);
+            recordedRun?.AfterUpdate();
             _audio.Update(world);
             _rumble.Update(world);
             Raylib.BeginDrawing();
@@ -97,6 +110,7 @@ internal sealed class DesktopHost : IDisposable
         _audio.Dispose();
         if (_windowOpen)
         {
+            _settings?.BeforeClose();
             _renderer.Dispose();
             Raylib.CloseWindow();
             _windowOpen = false;

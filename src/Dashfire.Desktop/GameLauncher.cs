@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Dashfire.Desktop.Rendering;
 using Dashfire.Engine.Content;
 using Dashfire.Engine.Core;
@@ -76,27 +77,56 @@ internal sealed class GameLauncher
             return Fail(ExitCodes.NoDisplay, $"{noDisplay}. {NoWindowAdvice}");
         }
 
+        RecordedRun? recordedRun = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            recordedRun = RecordedRun.ToReplay(replayPath, out var replayProblem);
+            if (recordedRun is null)
+            {
+                return Fail(ExitCodes.Usage, $"--replay: {replayProblem}");
+            }
+
+            options = options with { SceneName = recordedRun.Replay!.StartScene, DeveloperKeys = recordedRun.Replay.DeveloperKeys, Seed = recordedRun.Replay.Seed };
+        }
+        else if (options.RecordPath is { } recordPath)
+        {
+            recordedRun = RecordedRun.ToRecord(recordPath);
+        }
+
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var clock = new SystemClock();
         var random = options.Seed is { } seed ? new RandomGenerator(seed) : RandomGenerator.Unseeded();
         var platforms = options.Platforms ?? PlatformSettings.Default;
-        var services = EngineServices.ForDataFolder(options.DataDirectory, log, clock, random, new SystemUrlLauncher(log), internetCheck: platforms.NetworkUp is { } up ? () => up : null);
+        var services = recordedRun is null
+            ? EngineServices.ForDataFolder(options.DataDirectory, log, clock, random, new SystemUrlLauncher(log), internetCheck: platforms.NetworkUp is { } up ? () => up : null)
+            : RecordedRunServices(options.DataDirectory, log, clock, random, fromStoredLevel: !recordedRun.IsReplay);
         // Headless, nobody can press close: advertisements close themselves once they may.
         services.Advertising = new LocalAdvertisingPlatform(options.Headless ? platforms.Ads with { CloseByItself = true } : platforms.Ads);
         services.Consent = new LocalConsentPlatform(services.Preferences, platforms.Consent);
         using var world = DashfireGame.CreateWorld(services, buildList);
         log.Info($"Random seed {random.Seed}");
         var startScene = LevelProgress.Apply(world, options);
+        recordedRun?.Attach(world, startScene, random.Seed, options.DeveloperKeys, contentFolder);
         using var watcher = new ContentWatcher(contentFolder);
         var reloader = new ContentReloader(world, watcher);
         world.AddSystem(reloader);
         log.Info($"Content from {contentFolder}; edits reload the scene, and so does F5.");
         AddPersistent<ContentReloadKey>(world).Reloader = reloader;
+
+        // Ctrl+C or a polite kill ends the run as closing the window does: the settings and a recording get written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        void QuitOnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            world.App.Quit();
+        }
+
         if (options.DeveloperKeys)
         {
             AddPersistent<DeveloperKeys>(world);
-            log.Info("Developer keys: N next level, P previous level, R restart, W win, L lose, H hurt the character.");
+            log.Info("Developer keys: N next level, V previous level, R restart, W win, L lose, H hurt the character.");
         }
 
         if (options.Autoplay)
@@ -104,14 +134,46 @@ internal sealed class GameLauncher
             AutoplayBot.StartIn(world, handBackOnInput: false);
         }
 
-        return options.Headless ? RunHeadless(world, options, startScene) : RunInWindow(world, options, clock, content, startScene);
+        return options.Headless ? RunHeadless(world, options, startScene, recordedRun) : RunInWindow(world, options, clock, content, startScene, recordedRun);
     }
 
-    private int RunHeadless(World world, PlayOptions options, string? startScene)
+    // A recorded run plays on stores in memory; a recording starts from the player's stored level.
+    private static EngineServices RecordedRunServices(string dataDirectory, Log log, IClock clock, RandomGenerator random, bool fromStoredLevel)
+    {
+        var services = EngineServices.InMemory(log, clock, random);
+        if (fromStoredLevel)
+        {
+            var stored = new PreferencesStore(Path.Combine(dataDirectory, EngineServices.PreferencesFileName), log);
+            if (stored.HasKey(ScenesManager.CurrentSceneIndexKey))
+            {
+                services.Preferences.SetInt(ScenesManager.CurrentSceneIndexKey, stored.GetInt(ScenesManager.CurrentSceneIndexKey));
+            }
+        }
+
+        return services;
+    }
+
+    private int FinishRecordedRun(World world, RecordedRun? run)
+    {
+        if (run is null || run.Finish(world.Log, _output))
+        {
+            return ExitCodes.Success;
+        }
+
+        return Fail(ExitCodes.Failure, run.IsReplay ? "the replay differs from its recording (the log names the first frame)." : "the recording could not be written (the log says why).");
+    }
+
+    private int RunHeadless(World world, PlayOptions options, string? startScene, RecordedRun? run)
     {
         if (!TryBoot(world, startScene))
         {
             return ExitCodes.Failure;
+        }
+
+        if (run is not null)
+        {
+            LogSummary(world, RunRecordedHeadless(world, run, options.Limit));
+            return FinishRecordedRun(world, run);
         }
 
         var host = new HeadlessHost(world, quitRequested: () => world.App.QuitRequested);
@@ -122,11 +184,33 @@ internal sealed class GameLauncher
         return ExitCodes.Success;
     }
 
-    private int RunInWindow(World world, PlayOptions options, IClock clock, GameContent content, string? startScene)
+    private static int RunRecordedHeadless(World world, RecordedRun run, RunLimit limit)
+    {
+        var framesRun = 0;
+        var startGameTime = world.Time.TimeSinceStart;
+        while (!world.App.QuitRequested && !limit.IsReached(framesRun, world.Time.TimeSinceStart - startGameTime))
+        {
+            var frameTime = HeadlessHost.DefaultFrameTime;
+            if (!run.BeforeUpdate(ref frameTime))
+            {
+                break;
+            }
+
+            world.Update(frameTime);
+            run.AfterUpdate();
+            world.EndFrame();
+            framesRun++;
+        }
+
+        return framesRun;
+    }
+
+    private int RunInWindow(World world, PlayOptions options, IClock clock, GameContent content, string? startScene, RecordedRun? run)
     {
         var render = options.Render ?? RenderOptions.Default(options.DataDirectory);
         using var host = new DesktopHost(clock, world.Log, render, content);
-        if (!host.TryOpenWindow(options.VSync))
+        var settings = new WindowSettings(world.Services.Settings, PlayerSettingsFile.InFolder(options.DataDirectory, world.Log), vSyncAllowed: options.VSync);
+        if (!host.TryOpenWindow(settings, render.Quality))
         {
             return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");
         }
@@ -134,18 +218,28 @@ internal sealed class GameLauncher
         // The scene loads once the window is up, so its objects can count on a drawing context.
         if (!TryBoot(world, startScene))
         {
-            StartupErrorScreen.Show(world.Scenes.LastLoadError ?? "The first scene could not be loaded.", options.Limit);
+            // A benchmark runs unattended: it fails at once rather than wait on the error screen.
+            if (render.BenchmarkFrames is null)
+            {
+                StartupErrorScreen.Show(world.Scenes.LastLoadError ?? "The first scene could not be loaded.", options.Limit);
+            }
+
             return ExitCodes.Failure;
         }
 
         if (render.BenchmarkFrames is { } benchmarkFrames)
         {
-            new RenderBenchmark(clock, _output).Run(world, host.Renderer, benchmarkFrames, options.VSync);
+            new RenderBenchmark(clock, _output).Run(world, host.Renderer, benchmarkFrames, options.VSync, render.Quality);
             return ExitCodes.Success;
         }
 
-        var framesRun = host.Run(world, options.Limit);
+        var framesRun = host.Run(world, options.Limit, run);
         LogSummary(world, framesRun);
+        if (run is not null)
+        {
+            return FinishRecordedRun(world, run);
+        }
+
         if (render.ScreenshotPath is { } screenshot && host.Renderer.ScreenshotSaved != true)
         {
             // The log says why, when it got as far as trying.

@@ -58,6 +58,44 @@ internal static class OptionValues
         return value;
     }
 
+    public static double? ParseFraction(ArgumentResult result, double minimum, double maximum)
+    {
+        if (!TryTakeToken(result, out var option, out var text))
+        {
+            return null;
+        }
+
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+        {
+            result.AddError($"{option} expects a number, not \"{text}\".");
+            return null;
+        }
+
+        if (value < minimum || value > maximum)
+        {
+            result.AddError($"{option} must be between {minimum.ToString(CultureInfo.InvariantCulture)} and {maximum.ToString(CultureInfo.InvariantCulture)}, not {text}.");
+            return null;
+        }
+
+        return value;
+    }
+
+    public static string? ParseChoice(ArgumentResult result, params string[] choices)
+    {
+        if (!TryTakeToken(result, out var option, out var text))
+        {
+            return null;
+        }
+
+        var choice = Array.Find(choices, c => string.Equals(c, text, StringComparison.OrdinalIgnoreCase));
+        if (choice is null)
+        {
+            result.AddError($"{option} must be one of {string.Join(", ", choices)}, not \"{text}\".");
+        }
+
+        return choice;
+    }
+
     private static bool IsDigits(string text) =>
         text.TrimStart('-', '+').Length > 0 && text.TrimStart('-', '+').All(char.IsAsciiDigit);
 

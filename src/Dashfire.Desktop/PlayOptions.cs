@@ -18,6 +18,8 @@ namespace Dashfire.Desktop;
 /// <param name="Autoplay">The autoplay bot plays the game.</param>
 /// <param name="Platforms">How the local advertising and consent platforms behave; their defaults when null.</param>
 /// <param name="Render">Window only: screenshot and render benchmark requests; none when null.</param>
+/// <param name="RecordPath">Record the run's input and state hashes to this file.</param>
+/// <param name="ReplayPath">Play this recording back and compare its state hashes.</param>
 internal sealed record PlayOptions(
     bool Headless,
     RunLimit Limit,
@@ -33,4 +35,6 @@ internal sealed record PlayOptions(
     string? ContentFolder = null,
     bool Autoplay = false,
     RenderOptions? Render = null,
-    PlatformSettings? Platforms = null);
+    PlatformSettings? Platforms = null,
+    string? RecordPath = null,
+    string? ReplayPath = null);

@@ -4,20 +4,59 @@ using Raylib_cs;
 
 namespace Dashfire.Desktop;
 
-/// <summary>Copies raylib's keyboard, mouse and window size into the game's input each frame.</summary>
+/// <summary>
+/// Copies raylib's keyboard, mouse, first gamepad's buttons, window size and focus into the game's
+/// input each frame. Keys come from the held state and from raylib's queue of pressed keys, so a
+/// tap that goes down and up between two frames still counts, at any frame rate.
+/// </summary>
 internal sealed class RaylibInput
 {
+    private const int Pad = 0;
+
     private readonly (Key Key, KeyboardKey Code)[] _keys =
         [.. Enum.GetValues<Key>().Where(static key => key != Key.None).Select(static key => (key, ToRaylib(key)))];
+
+    private readonly (PadButton Button, GamepadButton Code)[] _padButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Up, GamepadButton.LeftFaceUp),
+        (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft),
+        (PadButton.Right, GamepadButton.LeftFaceRight),
+    ];
+
+    private readonly Dictionary<int, Key> _byCode;
+
+    public RaylibInput() => _byCode = _keys.ToDictionary(static entry => (int)entry.Code, static entry => entry.Key);
 
     /// <summary>Call before the world's update, from the window's thread.</summary>
     public void Pump(InputState input)
     {
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.HasFocus = Raylib.IsWindowFocused();
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-        foreach (var (key, code) in _keys)
+
+        // Presses first: the queue holds every key that went down since the last frame, even one already up again.
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
         {
-            input.SetKey(key, Raylib.IsKeyDown(code));
+            if (_byCode.TryGetValue(code, out var pressed))
+            {
+                input.TapKey(pressed);
+            }
+        }
+
+        foreach (var (key, keyCode) in _keys)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(keyCode));
+        }
+
+        var padAvailable = Raylib.IsGamepadAvailable(Pad);
+        foreach (var (button, buttonCode) in _padButtons)
+        {
+            input.SetPadButton(button, padAvailable && Raylib.IsGamepadButtonDown(Pad, buttonCode));
         }
     }
 

@@ -1,6 +1,7 @@
 using Dashfire.Desktop.Rendering;
 using Dashfire.Desktop.Ui;
 using Dashfire.Engine.Core;
+using Dashfire.Engine.Input;
 using Dashfire.Engine.Services;
 using Raylib_cs;
 
@@ -9,20 +10,18 @@ namespace Dashfire.Desktop;
 /// <summary>Draws one frame of the world. Every draw call of the game lives here.</summary>
 internal sealed class Renderer : IDisposable
 {
-    private const int ReadoutFontSize = 20;
-    private const int ReadoutMargin = 8;
-
-    private readonly FrameTimeReadout _frameTime = new();
+    private readonly PerformanceOverlay _overlay = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly ScreenCapture _capture;
-    private bool _showFrameTime;
+    private readonly ScaledWorldTarget? _scaledWorld;
 
     public Renderer(Log log, IClock clock, RenderOptions options, GameContent content)
     {
         _scene = new SceneRenderer(log, content);
         _ui = new UiRenderer(content);
         _capture = new ScreenCapture(log, clock, options);
+        _scaledWorld = options.Quality.IsScaled ? new ScaledWorldTarget(options.Quality.RenderScale) : null;
     }
 
     /// <summary>What the 3-D scene of the last frame cost.</summary>
@@ -34,30 +33,31 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws the world; the host has begun the frame's drawing and ends it after.</summary>
     public void Draw(World world)
     {
-        _frameTime.Add(world.Time.UnscaledDeltaTime);
         Raylib.ClearBackground(Color.SkyBlue);
-        _scene.Draw(world);
+        if (_scaledWorld is null)
+        {
+            _scene.Draw(world);
+        }
+        else
+        {
+            _scaledWorld.Begin(Color.SkyBlue);
+            _scene.Draw(world);
+            _scaledWorld.EndAndPresent();
+        }
+
         _ui.Draw(world);
 
-        // F3 shows the frame time, for developers; it is off so screenshots show the game alone.
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
-        {
-            _showFrameTime = !_showFrameTime;
-        }
+        // F3, for developers; off at start so screenshots show the game alone.
+        _overlay.Draw(world, _scene.LastFrame);
 
-        if (_showFrameTime)
-        {
-            Raylib.DrawText(_frameTime.Text, ReadoutMargin, ReadoutMargin, ReadoutFontSize, Color.DarkBlue);
-        }
-
-        FullscreenToggle.Poll();
         // Last, so the picture holds everything drawn this frame.
-        _capture.AfterDraw();
+        _capture.AfterDraw(world.Input.WasPressedThisFrame(Key.F12));
     }
 
     public void Dispose()
     {
         _ui.Dispose();
         _scene.Dispose();
+        _scaledWorld?.Dispose();
     }
 }

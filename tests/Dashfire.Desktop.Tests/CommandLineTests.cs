@@ -20,6 +20,10 @@ public sealed class CommandLineTests
         { ["--level", "2147483647"], ["--level", "at most 2147483645", "2147483647"] },
         { ["--level", "2147483648"], ["--level", "between 1 and 2147483645", "2147483648"] },
         { ["--level", "0"], ["--level", "at least 1"] },
+        { ["--msaa", "2x"], ["--msaa", "off, 4x", "\"2x\""] },
+        { ["--render-scale", "0.1"], ["--render-scale", "between 0.25 and 1", "0.1"] },
+        { ["--render-scale", "1.5"], ["--render-scale", "between 0.25 and 1", "1.5"] },
+        { ["--render-scale", "NaN"], ["--render-scale", "expects a number", "\"NaN\""] },
     };
 
     [Theory]

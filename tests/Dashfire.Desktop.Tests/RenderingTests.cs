@@ -12,14 +12,18 @@ public sealed class RenderingTests
     // The track is a light, nearly grey surface: bright in every channel.
     private static bool IsTrack((byte R, byte G, byte B) c) => c.R > 170 && c.G > 165 && c.B > 150 && Math.Abs(c.R - c.B) < 70;
 
-    [SkippableFact]
-    public async Task A_screenshot_of_the_showcase_shows_sky_above_and_the_light_track_below()
+    // Every graphics quality draws the same picture, the scaled world stretched over the whole window.
+    public static TheoryData<string[]> Qualities => new() { { [] }, { ["--msaa", "4x"] }, { ["--render-scale", "0.5"] } };
+
+    [SkippableTheory]
+    [MemberData(nameof(Qualities))]
+    public async Task A_screenshot_of_the_showcase_shows_sky_above_and_the_light_track_below(string[] quality)
     {
         SkipWithoutDisplay();
         using var folder = new TempFolder();
         var path = folder.PathOf("shots/showcase.png");
 
-        var run = await GameProcess.RunAsync(["--scene", "showcase", "--screenshot", path, "--frames", "60"]);
+        var run = await GameProcess.RunAsync(["--scene", "showcase", "--screenshot", path, "--frames", "60", .. quality]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains($"Saved screenshot {path}", run.Output);
@@ -96,10 +100,28 @@ public sealed class RenderingTests
         var run = await GameProcess.RunAsync(["--scene", "showcase", "--bench-render", "20", "--no-vsync"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Matches(new Regex(@"render benchmark: ""showcase"", 20 frames at 540x960, vsync off"), run.Output);
+        Assert.Matches(new Regex(@"render benchmark: ""showcase"", 20 frames at 540x960, vsync off, msaa off, render scale 1"), run.Output);
         Assert.Matches(new Regex(@"scene frame: median \d+\.\d{3} ms, p99 \d+\.\d{3} ms \(\d+ draw calls, \d+ static batches"), run.Output);
         Assert.Matches(new Regex(@"empty frame: median \d+\.\d{3} ms"), run.Output);
         Assert.Matches(new Regex(@"ratio: median \d+\.\d{2}x, p99 \d+\.\d{2}x"), run.Output);
+        Assert.Matches(new Regex(@"scenery changes: (none|\d+, frame against its neighbours: median \d+\.\d{2}x, worst \d+\.\d{2}x)"), run.Output);
+        Assert.Matches(new Regex(@"allocated: \d+ bytes a steady frame \(\d+ of \d+ steady frames allocated\)"), run.Output);
+        Assert.Matches(new Regex(@"collections: gen0 \d+, gen1 \d+, gen2 \d+; peak resident \d+ MiB, managed heap \d+ MiB"), run.Output);
+    }
+
+    [SkippableFact]
+    public async Task A_render_benchmark_whose_scene_does_not_load_fails_at_once()
+    {
+        SkipWithoutDisplay();
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.PathOf("build.json"), """{ "scenes": [ { "name": "Broken", "file": "broken.json" } ] }""");
+        File.WriteAllText(folder.PathOf("broken.json"), """{ "name": "Broken", "objects": [ { "name": "X", "components": [ { "type": "Nope" } ] } ] }""");
+
+        var run = await GameProcess.RunAsync(["--content", folder.FullPath, "--bench-render", "20", "--no-vsync"]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("unknown component type \"Nope\"", run.Output + run.Error);
+        Assert.DoesNotContain("render benchmark:", run.Output);
     }
 
     private static void SkipWithoutDisplay() => Skip.If(

@@ -103,7 +103,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         Raylib.UploadMesh(ref gpu, false);
+        // The engine mesh keeps the geometry; raylib's copy is only the upload's source.
+        FreeCpuCopy(ref gpu);
         return gpu;
+    }
+
+    private static void FreeCpuCopy(ref RaylibMesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Colors);
+        Raylib.MemFree(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
+        gpu.Indices = null;
     }
 
     private static void Unload(Entry entry)

@@ -7,5 +7,7 @@ namespace Dashfire.Desktop.Rendering;
 /// <param name="ScreenshotFolder">Where F12 screenshots go.</param>
 internal sealed record RenderOptions(string? ScreenshotPath, int ScreenshotFrame, int? BenchmarkFrames, string ScreenshotFolder)
 {
+    public GraphicsQuality Quality { get; init; } = GraphicsQuality.Default;
+
     public static RenderOptions Default(string screenshotFolder) => new(null, 0, null, screenshotFolder);
 }

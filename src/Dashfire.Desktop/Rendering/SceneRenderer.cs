@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private int[] _batchOrder = new int[64];
     private float[] _batchKeys = new float[64];
     private long _frame;
+    private int _mergedVersion = -1;
     private bool _failed;
 
     public SceneRenderer(Log log, GameContent content)
@@ -58,16 +59,44 @@ internal sealed class SceneRenderer : IDisposable
         var settings = registry.Settings ?? _defaultSettings;
         var lighting = FrameLighting.From(registry, settings, view);
 
+        UploadMergedMeshes(registry.StaticBatches);
         Begin3D(view);
         var statistics = DrawOpaque(registry, view, lighting);
         _sky!.Draw(view, settings);
         statistics.Sprites = DrawSprites(registry, view, lighting);
+        if (statistics.Sprites > 0)
+        {
+            // Every sprite is a quad, and all of them go in one call.
+            statistics.DrawCalls++;
+            statistics.Triangles += 2 * statistics.Sprites;
+        }
         End3D();
         LastFrame = statistics;
 
         if (_frame % 60 == 0)
         {
+            KeepMergedMeshes(registry.StaticBatches);
             _meshes.Sweep(_frame, MeshIdleFrames);
+        }
+    }
+
+    // Merged scenery is made when a scene loads; uploading it then keeps the upload off the frame a chunk appears.
+    private void UploadMergedMeshes(StaticBatches statics)
+    {
+        if (statics.MergedVersion != _mergedVersion)
+        {
+            _mergedVersion = statics.MergedVersion;
+            KeepMergedMeshes(statics);
+        }
+    }
+
+    // Merged meshes waiting for their next copy stay on the GPU however long they go undrawn.
+    private void KeepMergedMeshes(StaticBatches statics)
+    {
+        var meshes = statics.MergedMeshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            _meshes.TryGet(meshes[i], _frame, out _);
         }
     }
 
@@ -104,6 +133,7 @@ internal sealed class SceneRenderer : IDisposable
                 material.TextureOffset);
             Raylib.DrawMesh(gpu, lit.Material, RaylibConvert.ToRaylib(renderer.Transform.LocalToWorldMatrix));
             statistics.DrawCalls++;
+            statistics.Triangles += gpu.TriangleCount;
         }
 
         // Near to far, with big backdrops (the sea) last, so the depth test rejects hidden pixels early.
@@ -134,6 +164,7 @@ internal sealed class SceneRenderer : IDisposable
                 material?.TextureOffset ?? Vector2.Zero);
             Raylib.DrawMesh(gpu, lit.Material, RaylibConvert.ToRaylib(batch.LocalToWorld));
             statistics.DrawCalls++;
+            statistics.Triangles += gpu.TriangleCount;
             statistics.StaticBatches++;
         }
 
@@ -257,4 +288,5 @@ internal struct FrameStatistics
     public int StaticBatches;
     public int Culled;
     public int Sprites;
+    public int Triangles;
 }

@@ -25,8 +25,8 @@ internal sealed class ScreenCapture
     /// <summary>For a requested screenshot: null until its frame, then whether it was saved.</summary>
     public bool? RequestedSaved { get; private set; }
 
-    /// <summary>Call when everything of the frame is drawn, before it is shown.</summary>
-    public void AfterDraw()
+    /// <summary>Call when everything of the frame is drawn, before it is shown; <paramref name="keyPressed"/> is F12 this frame.</summary>
+    public void AfterDraw(bool keyPressed)
     {
         _framesDrawn++;
         if (_options.ScreenshotPath is { } path && RequestedSaved is null && _framesDrawn >= _options.ScreenshotFrame)
@@ -34,7 +34,7 @@ internal sealed class ScreenCapture
             RequestedSaved = Save(path);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (keyPressed)
         {
             var name = $"dashfire-{_clock.UtcNow:yyyyMMdd-HHmmss-fff}.png";
             Save(Path.Combine(_options.ScreenshotFolder, name));

@@ -6,15 +6,20 @@ namespace Dashfire.Desktop.Ui;
 /// <summary>
 /// The interface's two faces, DejaVu Sans regular and bold, loaded from the content folder at a
 /// large size with mipmaps, so text stays crisp from small windows to full screen. The glyph set is named explicitly (Latin, Latin-1, Cyrillic and a few symbols):
-/// given no list, raylib would load ASCII only.
+/// given no list, raylib would load ASCII only. Rasterising the glyphs is most of the cost, and needs
+/// no drawing context, so <see cref="StartRasterising"/> runs it on worker threads while the window
+/// opens; <see cref="Load"/> then only uploads the atlases.
 /// </summary>
-internal sealed class UiFonts : IDisposable
+internal sealed unsafe class UiFonts : IDisposable
 {
     public const string RegularFile = "fonts/DejaVuSans.ttf";
     public const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
 
     /// <summary>Pixel size the glyphs are rasterised at; smaller text is drawn from the mipmaps.</summary>
     public const int BaseSize = 96;
+
+    // raylib's own padding around each glyph of an atlas.
+    private const int GlyphPadding = 4;
 
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
@@ -31,12 +36,20 @@ internal sealed class UiFonts : IDisposable
 
     public Font Bold { get; }
 
-    /// <summary>Loads both faces; a missing or broken file falls back to raylib's font with a warning.</summary>
-    public static UiFonts Load(Log log, GameContent content)
+    /// <summary>Starts rasterising both faces off the main thread; nothing here touches the GPU.</summary>
+    public static Rasterised StartRasterising(GameContent content)
     {
         var codepoints = Codepoints();
-        var (regular, ownsRegular) = LoadFace(content, RegularFile, codepoints, log);
-        var (bold, ownsBold) = LoadFace(content, BoldFile, codepoints, log);
+        return new Rasterised(
+            Task.Run(() => Rasterise(content, RegularFile, codepoints)),
+            Task.Run(() => Rasterise(content, BoldFile, codepoints)));
+    }
+
+    /// <summary>Uploads both faces once rasterised; a missing or broken file falls back to raylib's font with a warning.</summary>
+    public static UiFonts Load(Log log, Rasterised rasterised)
+    {
+        var (regular, ownsRegular) = Upload(rasterised.Regular.Result, log);
+        var (bold, ownsBold) = Upload(rasterised.Bold.Result, log);
         return new UiFonts(regular, ownsRegular, bold, ownsBold);
     }
 
@@ -53,24 +66,103 @@ internal sealed class UiFonts : IDisposable
         }
     }
 
-    private static (Font Font, bool Owned) LoadFace(GameContent content, string file, int[] codepoints, Log log)
+    private static Face Rasterise(GameContent content, string file, int[] codepoints)
     {
         if (!content.TryResolve(file, out var path, out var problem))
         {
-            log.Warning($"Font {problem}; the interface falls back to raylib's small built-in font.");
-            return (Raylib.GetFontDefault(), false);
+            return Face.Failed($"Font {problem}");
         }
 
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount <= 1)
+        byte[] data;
+        try
         {
-            log.Warning($"Font {path} could not be loaded; the interface falls back to raylib's small built-in font.");
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return Face.Failed($"Font {path} could not be read ({exception.Message})");
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return Face.Failed($"Font {path} could not be loaded");
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // Text is drawn from the atlas alone; the glyphs' own bitmaps would only hold memory.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new Face(path, glyphs, recs, codepoints.Length, atlas, null);
+    }
+
+    private static (Font Font, bool Owned) Upload(Face face, Log log)
+    {
+        if (face.Problem is not null || face.Atlas.Data is null)
+        {
+            face.Free();
+            log.Warning($"{face.Problem ?? $"Font {face.Path} could not be loaded"}; the interface falls back to raylib's small built-in font.");
             return (Raylib.GetFontDefault(), false);
         }
 
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = face.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = face.Glyphs,
+            Recs = face.Recs,
+            Texture = Raylib.LoadTextureFromImage(face.Atlas),
+        };
+        Raylib.UnloadImage(face.Atlas);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
+    }
+
+    /// <summary>The two faces being rasterised.</summary>
+    internal sealed record Rasterised(Task<Face> Regular, Task<Face> Bold);
+
+    /// <summary>One face's glyphs and atlas in main memory, or why it has none.</summary>
+    internal sealed class Face(string? path, GlyphInfo* glyphs, Rectangle* recs, int glyphCount, Image atlas, string? problem)
+    {
+        public string? Path { get; } = path;
+
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int GlyphCount { get; } = glyphCount;
+
+        public Image Atlas { get; } = atlas;
+
+        public string? Problem { get; } = problem;
+
+        public static Face Failed(string problem) => new(null, null, null, 0, default, problem);
+
+        public void Free()
+        {
+            if (Glyphs is not null)
+            {
+                Raylib.UnloadFontData(Glyphs, GlyphCount);
+            }
+
+            Raylib.MemFree(Recs);
+            if (Atlas.Data is not null)
+            {
+                Raylib.UnloadImage(Atlas);
+            }
+        }
     }
 
     private static int[] Codepoints()

@@ -19,16 +19,18 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const double HapticFlashSeconds = 0.18;
 
     private readonly SpritePainter _sprites = new();
-    private readonly GameContent _content;
+    private readonly UiFonts.Rasterised _rasterisedFonts;
     private UiFonts? _fonts;
     private int _hapticsSeen;
     private double _hapticFlashUntil;
 
-    public UiRenderer(GameContent content) => _content = content;
+    private static readonly Color FocusRingColor = new(255, 212, 0, 255);
+
+    public UiRenderer(GameContent content) => _rasterisedFonts = UiFonts.StartRasterising(content);
 
     public void Draw(World world)
     {
-        _fonts ??= UiFonts.Load(world.Log, _content);
+        _fonts ??= UiFonts.Load(world.Log, _rasterisedFonts);
         var ui = world.Ui;
         var screen = ui.ScreenSize;
 
@@ -40,6 +42,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             DrawChildren(canvas.Transform, canvas.Fit(screen), world.Log);
         }
 
+        DrawFocusRing(ui.Navigation);
         var overlays = ui.Overlays;
         for (var i = 0; i < overlays.Count; i++)
         {
@@ -54,6 +57,21 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     public void Dispose() => _fonts?.Dispose();
+
+    // Keyboard and pad players see which button Enter presses: a thick ring just outside it.
+    private static void DrawFocusRing(UiNavigation navigation)
+    {
+        if (!navigation.RingVisible || navigation.Focused is not { } button)
+        {
+            return;
+        }
+
+        var area = UiNavigation.ScreenRectOf(button);
+        var grow = MathF.Max(4f, area.Height * 0.06f);
+        var ring = new Rectangle(area.X - grow, area.Y - grow, area.Width + (2f * grow), area.Height + (2f * grow));
+        // The game's buttons are pills and circles: fully rounded fits them all.
+        Raylib.DrawRectangleRoundedLinesEx(ring, 1f, 12, grow * 0.9f, FocusRingColor);
+    }
 
     private void DrawChildren(Transform node, CanvasFit fit, Log log)
     {

@@ -9,6 +9,8 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _sources = [];
     private readonly List<OneShotSound> _oneShots = [];
     private float _listenerVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
     private long _nextOneShotId;
 
     public AudioMixer Mixer { get; } = new();
@@ -28,8 +30,25 @@ public sealed class AudioSystem
     /// <summary>One-shot sounds started and not yet over, oldest first.</summary>
     public IReadOnlyList<OneShotSound> OneShots => _oneShots;
 
+    /// <summary>The player's own music volume, 0 to 1, on top of the mixer (the game's switches keep the mixer).</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _musicVolume;
+    }
+
+    /// <summary>The player's own effects volume, 0 to 1, on top of the mixer.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _effectsVolume;
+    }
+
+    /// <summary>While true the music group is silent; its sources keep their place and are heard again on resume.</summary>
+    public bool MusicPaused { get; set; }
+
     /// <summary>The gain a sound of <paramref name="volume"/> in <paramref name="group"/> reaches the speakers with.</summary>
-    public float OutputGain(float volume, AudioGroup group) => volume * Mixer.GetGroupGain(group) * _listenerVolume;
+    public float OutputGain(float volume, AudioGroup group) => volume * Mixer.GetGroupGain(group) * PlayerGain(group) * _listenerVolume;
 
     public float OutputGain(AudioSource source) => OutputGain(source.Volume, source.Group);
 
@@ -55,6 +74,13 @@ public sealed class AudioSystem
 
         _oneShots.RemoveRange(kept, _oneShots.Count - kept);
     }
+
+    private float PlayerGain(AudioGroup group) => group switch
+    {
+        AudioGroup.Music => MusicPaused ? 0f : _musicVolume,
+        AudioGroup.Effects => _effectsVolume,
+        _ => 1f,
+    };
 
     internal void Register(AudioSource source)
     {

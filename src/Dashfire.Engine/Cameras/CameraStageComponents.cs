@@ -171,7 +171,7 @@ public sealed class CameraNoise : Component
             return;
         }
 
-        var gain = _amplitudeGain;
+        var gain = _amplitudeGain * World.Cameras.ShakeScale;
         state.PositionCorrection += gain * new Vector3(
             _positionAmplitude.X * Perlin.Noise(_phase),
             _positionAmplitude.Y * Perlin.Noise(_phase + 31.7f),

@@ -8,6 +8,7 @@ namespace Dashfire.Engine.Cameras;
 /// </summary>
 public sealed class CameraSystem : ILateFrameSystem
 {
+    private float _shakeScale = 1f;
     private readonly List<VirtualCamera> _cameras = [];
     private long _sequence;
     private VirtualCamera? _live;
@@ -18,6 +19,13 @@ public sealed class CameraSystem : ILateFrameSystem
     private CameraBlendCurve _blendCurve;
 
     public MainCamera? Main { get; private set; }
+
+    /// <summary>Scales every camera's noise, 0 to 1; the player's "reduce camera shake" lowers it.</summary>
+    public float ShakeScale
+    {
+        get => _shakeScale;
+        set => _shakeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _shakeScale;
+    }
 
     /// <summary>The virtual camera shown (or blended towards) now; null when none is enabled.</summary>
     public VirtualCamera? Live => _live;

@@ -60,7 +60,9 @@ public sealed class ContentLibrary
     };
 
     /// <summary>Builds a scene file's root objects, detached; nothing runs until a world takes them in.</summary>
-    public ContentResult<IReadOnlyList<GameObject>> LoadScene(string file)
+    /// <param name="file">The scene file, relative to the content folder.</param>
+    /// <param name="templates">When given, receives the templates the scene's fields name (the ones the game copies while it runs).</param>
+    public ContentResult<IReadOnlyList<GameObject>> LoadScene(string file, List<GameObject>? templates = null)
     {
         var session = new ContentSession(this);
         List<GameObject>? roots = null;
@@ -68,6 +70,8 @@ public sealed class ContentLibrary
         {
             roots = session.ReadScene(document);
         }
+
+        templates?.AddRange(session.NamedTemplates);
 
         return session.Errors.Count == 0 && roots is not null
             ? new ContentResult<IReadOnlyList<GameObject>>(roots, [])

@@ -1,3 +1,4 @@
+using Dashfire.Engine.Core;
 using Dashfire.Engine.Scenes;
 
 namespace Dashfire.Engine.Content;
@@ -23,9 +24,10 @@ public sealed class ContentSceneSource : SceneSource
 
     public override SceneBuildResult Build()
     {
-        var result = _library.LoadScene(File);
+        var templates = new List<GameObject>();
+        var result = _library.LoadScene(File, templates);
         return result.IsSuccess
-            ? SceneBuildResult.Success(result.Value!)
+            ? SceneBuildResult.Success(result.Value!, templates)
             : SceneBuildResult.Failure(ContentError.Format(result.Errors));
     }
 }

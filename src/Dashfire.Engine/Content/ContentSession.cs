@@ -30,6 +30,7 @@ internal sealed class ContentSession
     private readonly HashSet<ContentError> _seenErrors = [];
     private readonly Dictionary<string, ContentDocument?> _documents = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
+    private readonly List<GameObject> _namedTemplates = [];
     private readonly Dictionary<(GameObject Owner, string Path), GameObject> _effects = [];
     private readonly TemplateCopier _copier = new();
     private readonly List<string> _building = [];
@@ -123,8 +124,19 @@ internal sealed class ContentSession
     public GameObject? ReadTemplate(string path) => GetTemplate(path, null, null, forCopy: false, "template");
 
     /// <summary>The detached template a field names; built on first use and shared afterwards.</summary>
-    public GameObject? Template(ContentDocument from, ContentNode at, string writtenPath) =>
-        Normalize(writtenPath, from, at) is { } path ? GetTemplate(path, from, at, forCopy: false, "template") : null;
+    public GameObject? Template(ContentDocument from, ContentNode at, string writtenPath)
+    {
+        var template = Normalize(writtenPath, from, at) is { } path ? GetTemplate(path, from, at, forCopy: false, "template") : null;
+        if (template is not null && !_namedTemplates.Contains(template))
+        {
+            _namedTemplates.Add(template);
+        }
+
+        return template;
+    }
+
+    /// <summary>The templates fields of this load name, which the game copies while it runs.</summary>
+    public IReadOnlyList<GameObject> NamedTemplates => _namedTemplates;
 
     /// <summary>A fresh copy of a template, for an object placed as one.</summary>
     public GameObject? TemplateCopy(ContentDocument from, ContentNode at, string writtenPath)

@@ -25,6 +25,7 @@ public sealed class World : IDisposable
     private readonly List<ILateFrameSystem> _lateSystems;
     private readonly TemplateCopier _copier = new();
     private bool _disposed;
+    private int _appliedSettingsRevision = -1;
 
     public World(EngineServices services, BuildList? buildList = null)
     {
@@ -39,6 +40,7 @@ public sealed class World : IDisposable
         Tweens = new TweenRunner(this);
         _fixedSystems = [Physics];
         _lateSystems = [Tweens, Cameras, Rendering];
+        Scenes.TemplatesLoading += Rendering.StaticBatches.Prepare;
     }
 
     public EngineServices Services { get; }
@@ -112,8 +114,10 @@ public sealed class World : IDisposable
     public void Update(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
+        ApplySettingsIfChanged();
         Input.BeginFrame(Time.UnscaledDeltaTime);
         Ui.DispatchPointerEvents(Input);
+        Ui.Navigate(Input);
         Lifecycle.RunPendingStarts();
 
         while (Time.TryTakeFixedStep())
@@ -134,6 +138,20 @@ public sealed class World : IDisposable
         {
             system.LateFrame(Time.DeltaTime);
         }
+    }
+
+    private void ApplySettingsIfChanged()
+    {
+        var settings = Services.Settings;
+        if (settings.Revision == _appliedSettingsRevision)
+        {
+            return;
+        }
+
+        _appliedSettingsRevision = settings.Revision;
+        Audio.MusicVolume = settings.MusicVolume;
+        Audio.EffectsVolume = settings.EffectsVolume;
+        Cameras.ShakeScale = settings.ShakeScale;
     }
 
     /// <summary>The end of a frame, after drawing: due destroys take effect, then a requested scene load.</summary>

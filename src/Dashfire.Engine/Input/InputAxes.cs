@@ -2,7 +2,7 @@ namespace Dashfire.Engine.Input;
 
 /// <summary>
 /// The named axes "Horizontal" (Left/A −1, Right/D +1) and "Vertical" (Down/S −1, Up/W +1), with the
-/// gamepad's left stick as well. Keys are smoothed the way desktop engines do it: the value moves
+/// gamepad's D-pad and left stick as well. Keys are smoothed the way desktop engines do it: the value moves
 /// towards the pressed direction at <see cref="Sensitivity"/> per second, falls back to 0 at
 /// <see cref="Gravity"/> per second, and snaps through 0 when the direction reverses. A stick beyond
 /// its dead zone wins over the keys and is used as it is.
@@ -44,8 +44,8 @@ public sealed class InputAxes
 
     internal void Step(InputState input, float deltaSeconds)
     {
-        var keysX = KeyDirection(input, Key.Left, Key.A, Key.Right, Key.D);
-        var keysY = KeyDirection(input, Key.Down, Key.S, Key.Up, Key.W);
+        var keysX = KeyDirection(input, Key.Left, Key.A, Key.Right, Key.D, PadButton.Left, PadButton.Right);
+        var keysY = KeyDirection(input, Key.Down, Key.S, Key.Up, Key.W, PadButton.Down, PadButton.Up);
         var stickX = ApplyDeadZone(Stick.X);
         var stickY = ApplyDeadZone(Stick.Y);
 
@@ -66,15 +66,16 @@ public sealed class InputAxes
         }
     }
 
-    private static float KeyDirection(InputState input, Key negative, Key negativeAlt, Key positive, Key positiveAlt)
+    // The D-pad counts as keys: steady steps, smoothed like the arrows.
+    private static float KeyDirection(InputState input, Key negative, Key negativeAlt, Key positive, Key positiveAlt, PadButton padNegative, PadButton padPositive)
     {
         var value = 0f;
-        if (input.IsKeyDown(negative) || input.IsKeyDown(negativeAlt))
+        if (input.IsKeyDown(negative) || input.IsKeyDown(negativeAlt) || input.IsPadButtonDown(padNegative))
         {
             value -= 1f;
         }
 
-        if (input.IsKeyDown(positive) || input.IsKeyDown(positiveAlt))
+        if (input.IsKeyDown(positive) || input.IsKeyDown(positiveAlt) || input.IsPadButtonDown(padPositive))
         {
             value += 1f;
         }

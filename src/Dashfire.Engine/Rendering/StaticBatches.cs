@@ -5,22 +5,30 @@ using Color = Dashfire.Engine.Mathematics.Color;
 namespace Dashfire.Engine.Rendering;
 
 /// <summary>
-/// Groups static renderers by their root object and merges each group into a few
-/// <see cref="StaticBatch"/> meshes: one for all plain colours with the same emissive colour, one per
-/// textured material, split where a mesh would pass <see cref="MaxVerticesPerBatch"/>. A group is
-/// rebuilt on the next read after a renderer in it was added, removed or changed its look; a group
-/// whose last renderer goes is dropped at once, so nothing of a destroyed chunk stays behind even
-/// when no renderer ever reads the batches (a headless run).
+/// Groups static renderers by their root object and draws each group from merged meshes in the root's
+/// space: per cell of <see cref="CellSize"/> (so culling can drop what is out of view), one mesh for
+/// the plain colours with one emissive colour and one per textured material, split where a mesh would
+/// pass <see cref="MaxVerticesPerBatch"/>. Merged geometry is shared by every root with the same static
+/// parts (copies of one template), and <see cref="Prepare"/> makes it for a scene's templates when the
+/// scene loads, so placing a copy later merges nothing. A group is looked up again on the next read
+/// after a renderer in it was added, removed or changed its look; a group whose last renderer goes is
+/// dropped at once, so nothing of a destroyed chunk stays behind even in a headless run.
 /// </summary>
 public sealed class StaticBatches
 {
     /// <summary>The most vertices in one merged mesh (16-bit indices on the GPU).</summary>
     public const int MaxVerticesPerBatch = 65_535;
 
+    /// <summary>The side of a merge cell in the root's space, in world units.</summary>
+    public const float CellSize = 16f;
+
     private readonly Dictionary<Transform, Group> _groups = [];
     private readonly Dictionary<MeshRenderer, Group> _groupOf = [];
     private readonly List<StaticBatch> _batches = [];
     private readonly List<Group> _groupList = [];
+    private readonly List<MergedGeometry> _merged = [];
+    private readonly List<Mesh> _mergedMeshes = [];
+    private readonly List<StaticPart> _parts = [];
     private readonly MeshBuilder _builder = new();
     private readonly PrimitiveMeshes _primitives;
     private bool _anyDirty;
@@ -35,6 +43,15 @@ public sealed class StaticBatches
     /// <summary>How many roots have static renderers now.</summary>
     public int GroupCount => _groupList.Count;
 
+    /// <summary>How many times static geometry was merged since the start; a copy of a prepared template adds none.</summary>
+    public int MergeCount { get; private set; }
+
+    /// <summary>Every merged mesh kept now (drawn or prepared), so a renderer can upload them ahead of use.</summary>
+    public IReadOnlyList<Mesh> MergedMeshes => _mergedMeshes;
+
+    /// <summary>Bumped whenever <see cref="MergedMeshes"/> changes.</summary>
+    public int MergedVersion { get; private set; }
+
     /// <summary>Every batch, up to date.</summary>
     public IReadOnlyList<StaticBatch> Batches
     {
@@ -43,6 +60,38 @@ public sealed class StaticBatches
             Refresh();
             return _batches;
         }
+    }
+
+    /// <summary>
+    /// Merges the static scenery of the given templates ahead of their copies, and forgets merged
+    /// geometry that no live root uses and no given template needs (that of the scene before).
+    /// </summary>
+    public void Prepare(IReadOnlyList<GameObject> templates)
+    {
+        foreach (var geometry in _merged)
+        {
+            geometry.Prepared = false;
+        }
+
+        foreach (var template in templates)
+        {
+            _parts.Clear();
+            CollectParts(template.Transform, template.Transform, Matrix4x4.Identity);
+            if (_parts.Count > 0)
+            {
+                Find(template.Name).Prepared = true;
+            }
+        }
+
+        for (var i = _merged.Count - 1; i >= 0; i--)
+        {
+            if (_merged[i] is { Users: 0, Prepared: false } unused)
+            {
+                Forget(unused);
+            }
+        }
+
+        _parts.Clear();
     }
 
     internal void Add(MeshRenderer renderer)
@@ -76,6 +125,7 @@ public sealed class StaticBatches
 
         _groups.Remove(group.Root);
         _groupList.Remove(group);
+        Release(group);
         if (group.Batches.Count > 0)
         {
             // Its batches are still in the merged list until the next read rebuilds it.
@@ -103,13 +153,18 @@ public sealed class StaticBatches
         height = float.NegativeInfinity;
         foreach (var group in _groupList)
         {
-            var local = Vector3.Transform(point, group.WorldToRoot());
-            if (!group.Bounds.ContainsXZ(local) || group.Bounds.Min.Y > local.Y + tolerance)
+            if (group.Geometry is not { } geometry)
             {
                 continue;
             }
 
-            foreach (var box in group.RendererBounds)
+            var local = Vector3.Transform(point, group.WorldToRoot());
+            if (!geometry.Bounds.ContainsXZ(local) || geometry.Bounds.Min.Y > local.Y + tolerance)
+            {
+                continue;
+            }
+
+            foreach (var box in geometry.PartBounds)
             {
                 if (box.ContainsXZ(local) && box.Max.Y <= local.Y + tolerance)
                 {
@@ -132,10 +187,9 @@ public sealed class StaticBatches
     {
         foreach (var group in _groupList)
         {
-            if (!group.Dirty && group.MaterialsChanged())
+            if (!group.Dirty && group.Geometry is { } geometry && geometry.IsStale())
             {
-                group.Dirty = true;
-                _anyDirty = true;
+                MarkDirty(group);
             }
         }
 
@@ -147,13 +201,11 @@ public sealed class StaticBatches
         _anyDirty = false;
         foreach (var group in _groupList)
         {
-            if (!group.Dirty)
+            if (group.Dirty)
             {
-                continue;
+                group.Dirty = false;
+                Rebuild(group);
             }
-
-            group.Dirty = false;
-            Build(group);
         }
 
         _batches.Clear();
@@ -165,66 +217,183 @@ public sealed class StaticBatches
         Version++;
     }
 
-    private void Build(Group group)
+    private void Rebuild(Group group)
     {
-        group.Batches.Clear();
-        group.Materials.Clear();
-        group.RendererBounds.Clear();
-        Matrix4x4.Invert(group.Root.LocalToWorldMatrix, out var worldToRoot);
-        var bounds = BoundingBox.Empty;
-        var keys = new List<(Material? Textured, Color Emissive)>();
+        _parts.Clear();
         foreach (var renderer in group.Renderers)
         {
-            var material = renderer.Material;
-            if (!group.Materials.Exists(seen => seen.Material == material))
-            {
-                group.Materials.Add((material, material.Version));
-            }
+            _parts.Add(PartOf(renderer.CustomMesh ?? _primitives.Get(renderer.Shape), renderer.Material, ToRoot(renderer.Transform, group.Root)));
+        }
 
-            var key = (material.Texture is null ? null : material, material.Emissive);
+        var geometry = Find(group.Root.GameObject.Name);
+        _parts.Clear();
+        if (geometry == group.Geometry)
+        {
+            return;
+        }
+
+        Release(group);
+        geometry.Users++;
+        group.Geometry = geometry;
+        group.Batches.Clear();
+        foreach (var piece in geometry.Pieces)
+        {
+            group.Batches.Add(new StaticBatch(group.Root, piece.Mesh, piece.TexturedMaterial, piece.Emissive));
+        }
+    }
+
+    private void Release(Group group)
+    {
+        if (group.Geometry is not { } geometry)
+        {
+            return;
+        }
+
+        group.Geometry = null;
+        geometry.Users--;
+        if (geometry is { Users: 0, Prepared: false })
+        {
+            Forget(geometry);
+        }
+    }
+
+    // The geometry of the parts now in _parts: one made before, or a new merge.
+    private MergedGeometry Find(string rootName)
+    {
+        var hash = MergedGeometry.HashOf(_parts);
+        foreach (var geometry in _merged)
+        {
+            if (geometry.Matches(_parts, hash))
+            {
+                return geometry;
+            }
+        }
+
+        var merged = Merge(hash, rootName);
+        _merged.Add(merged);
+        foreach (var piece in merged.Pieces)
+        {
+            _mergedMeshes.Add(piece.Mesh);
+        }
+
+        MergedVersion++;
+        MergeCount++;
+        return merged;
+    }
+
+    private void Forget(MergedGeometry geometry)
+    {
+        _merged.Remove(geometry);
+        foreach (var piece in geometry.Pieces)
+        {
+            _mergedMeshes.Remove(piece.Mesh);
+        }
+
+        MergedVersion++;
+    }
+
+    private MergedGeometry Merge(int hash, string rootName)
+    {
+        var parts = _parts.ToArray();
+        var partBounds = new BoundingBox[parts.Length];
+        var cells = new (int X, int Z)[parts.Length];
+        var bounds = BoundingBox.Empty;
+        var keys = new List<((int X, int Z) Cell, Material? Textured, Color Emissive)>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            partBounds[i] = part.Mesh.Bounds.Transform(part.ToRoot);
+            bounds = bounds.Union(partBounds[i]);
+            var center = partBounds[i].Center;
+            cells[i] = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+            var key = (cells[i], TexturedOf(part.Material), part.Material.Emissive);
             if (!keys.Contains(key))
             {
                 keys.Add(key);
             }
-
-            var mesh = renderer.CustomMesh ?? _primitives.Get(renderer.Shape);
-            var box = mesh.Bounds.Transform(renderer.Transform.LocalToWorldMatrix * worldToRoot);
-            group.RendererBounds.Add(box);
-            bounds = bounds.Union(box);
         }
 
-        group.Bounds = bounds;
-        foreach (var (textured, emissive) in keys)
+        var name = $"Static batch of '{rootName}'";
+        var pieces = new List<MergedPiece>();
+        foreach (var (cell, textured, emissive) in keys)
         {
             _builder.Clear();
-            foreach (var renderer in group.Renderers)
+            for (var i = 0; i < parts.Length; i++)
             {
-                var material = renderer.Material;
-                if ((material.Texture is null ? null : material) != textured || material.Emissive != emissive)
+                var part = parts[i];
+                if (cells[i] != cell || TexturedOf(part.Material) != textured || part.Material.Emissive != emissive)
                 {
                     continue;
                 }
 
-                var mesh = renderer.CustomMesh ?? _primitives.Get(renderer.Shape);
-                if (_builder.VertexCount > 0 && _builder.VertexCount + mesh.VertexCount > MaxVerticesPerBatch)
+                if (_builder.VertexCount > 0 && _builder.VertexCount + part.Mesh.VertexCount > MaxVerticesPerBatch)
                 {
-                    group.Batches.Add(new StaticBatch(group.Root, _builder.Build(BatchName(group)), textured, emissive));
+                    pieces.Add(new MergedPiece(_builder.Build(name), textured, emissive));
                     _builder.Clear();
                 }
 
-                _builder.Append(mesh, renderer.Transform.LocalToWorldMatrix * worldToRoot, material.Color);
+                _builder.Append(part.Mesh, part.ToRoot, part.Material.Color);
             }
 
             if (_builder.VertexCount > 0)
             {
-                group.Batches.Add(new StaticBatch(group.Root, _builder.Build(BatchName(group)), textured, emissive));
+                pieces.Add(new MergedPiece(_builder.Build(name), textured, emissive));
             }
         }
 
         _builder.Clear();
+        return new MergedGeometry(parts, hash, [.. pieces], partBounds, bounds);
     }
 
-    private static string BatchName(Group group) => $"Static batch of '{group.Root.GameObject.Name}'";
+    private static Material? TexturedOf(Material material) => material.Texture is null ? null : material;
+
+    private static StaticPart PartOf(Mesh mesh, Material material, in Matrix4x4 toRoot) => new(mesh, toRoot, material, material.Version);
+
+    // Walks a detached template as its copy's renderers register: depth first, components in order,
+    // only enabled static renderers on active objects.
+    private void CollectParts(Transform root, Transform node, Matrix4x4 toRoot)
+    {
+        if (node != root)
+        {
+            if (!node.GameObject.ActiveSelf)
+            {
+                return;
+            }
+
+            toRoot = LocalMatrix(node) * toRoot;
+        }
+
+        foreach (var component in node.GameObject.Components)
+        {
+            if (component is MeshRenderer { Static: true, Enabled: true, IsDestroyed: false } renderer)
+            {
+                _parts.Add(PartOf(renderer.CustomMesh ?? _primitives.Get(renderer.Shape), renderer.Material, toRoot));
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            CollectParts(root, child, toRoot);
+        }
+    }
+
+    // Built from the local placements up to the root, so every copy of a template gets the same bits
+    // wherever it stands.
+    private static Matrix4x4 ToRoot(Transform node, Transform root)
+    {
+        var matrix = Matrix4x4.Identity;
+        for (var current = node; current != root && current is not null; current = current.Parent)
+        {
+            matrix *= LocalMatrix(current);
+        }
+
+        return matrix;
+    }
+
+    private static Matrix4x4 LocalMatrix(Transform node) =>
+        Matrix4x4.CreateScale(node.LocalScale)
+        * Matrix4x4.CreateFromQuaternion(node.LocalRotation)
+        * Matrix4x4.CreateTranslation(node.LocalPosition);
 
     private sealed class Group(Transform root)
     {
@@ -237,27 +406,9 @@ public sealed class StaticBatches
 
         public List<StaticBatch> Batches { get; } = [];
 
-        public List<(Material Material, int Version)> Materials { get; } = [];
-
-        /// <summary>Each renderer's box in the root's space, for floor look-ups.</summary>
-        public List<BoundingBox> RendererBounds { get; } = [];
-
-        public BoundingBox Bounds { get; set; } = BoundingBox.Empty;
+        public MergedGeometry? Geometry { get; set; }
 
         public bool Dirty { get; set; }
-
-        public bool MaterialsChanged()
-        {
-            foreach (var (material, version) in Materials)
-            {
-                if (material.Version != version)
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
 
         public Matrix4x4 WorldToRoot()
         {

@@ -38,6 +38,9 @@ public sealed class SceneLoader
     /// <summary>Raised after a scene was taken in, once every creation step of it has run.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised with a built scene's templates after the old scene went and before the new one is taken in.</summary>
+    internal event Action<IReadOnlyList<GameObject>>? TemplatesLoading;
+
     public void LoadScene(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= BuildList.Count)
@@ -99,6 +102,7 @@ public sealed class SceneLoader
 
         LastLoadError = null;
         _objects.Unload(ActiveScene);
+        TemplatesLoading?.Invoke(result.Templates);
         var scene = new Scene(source.Name, buildIndex);
         ActiveScene = scene;
         _log.Info($"Loaded scene {buildIndex} \"{source.Name}\"");

@@ -18,7 +18,13 @@ public abstract class SceneSource
 
 public readonly record struct SceneBuildResult(IReadOnlyList<GameObject>? Roots, string? Error)
 {
+    /// <summary>The templates the scene copies while it runs, so their static geometry can be made ready at load.</summary>
+    public IReadOnlyList<GameObject> Templates { get; init; } = [];
+
     public static SceneBuildResult Success(IReadOnlyList<GameObject> roots) => new(roots, null);
+
+    public static SceneBuildResult Success(IReadOnlyList<GameObject> roots, IReadOnlyList<GameObject> templates) =>
+        new(roots, null) { Templates = templates };
 
     public static SceneBuildResult Failure(string error) => new(null, error);
 

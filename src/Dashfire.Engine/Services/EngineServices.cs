@@ -45,6 +45,9 @@ public sealed class EngineServices
     /// <summary>The user-consent platform: the local one (default settings) unless the host sets another.</summary>
     public IConsentPlatform Consent { get; set; }
 
+    /// <summary>The player's settings, defaults until the host loads its file into them.</summary>
+    public PlayerSettings Settings { get; } = new();
+
     /// <summary>Services whose stores live as <see cref="PreferencesFileName"/> and <see cref="SaveFileName"/> in <paramref name="folder"/>.</summary>
     public static EngineServices ForDataFolder(
         string folder,

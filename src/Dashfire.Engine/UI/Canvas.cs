@@ -20,6 +20,12 @@ public sealed class Canvas : Component
     [DesignerField]
     private int _sortOrder;
 
+    [DesignerField]
+    private bool _modal;
+
+    [DesignerField]
+    private bool _skipInNavigation;
+
     /// <summary>The size of the layout area in reference units.</summary>
     public Vector2 ReferenceResolution
     {
@@ -43,6 +49,23 @@ public sealed class Canvas : Component
             _sortOrder = value;
             GameObject.World?.Ui.SortCanvases();
         }
+    }
+
+    /// <summary>A window that takes the screen (a menu, a pause or end panel): the arrow keys and the D-pad move between its buttons.</summary>
+    public bool Modal
+    {
+        get => _modal;
+        set => _modal = value;
+    }
+
+    /// <summary>
+    /// Tab and the arrows pass this canvas by (a corner control that sits over every window, whose
+    /// actions the keyboard reaches some other way), so they reach the window beneath it.
+    /// </summary>
+    public bool SkipInNavigation
+    {
+        get => _skipInNavigation;
+        set => _skipInNavigation = value;
     }
 
     internal long Sequence { get; set; }

@@ -34,6 +34,9 @@ public sealed class UiSystem
 
     public Vector2 ScreenSize => _world.Input.ScreenSize;
 
+    /// <summary>Keyboard and gamepad focus over the buttons.</summary>
+    public UiNavigation Navigation { get; } = new();
+
     public void AddOverlay(ScreenOverlay overlay)
     {
         if (!_overlays.Contains(overlay))
@@ -103,6 +106,8 @@ public sealed class UiSystem
     internal void Unregister(WorldBar bar) => _worldBars.Remove(bar);
 
     internal void DispatchPointerEvents(InputState input) => _dispatcher.Dispatch(input);
+
+    internal void Navigate(InputState input) => Navigation.Step(_canvases, input);
 
     private static int Compare(Canvas a, Canvas b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence);

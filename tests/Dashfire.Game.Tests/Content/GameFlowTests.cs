@@ -26,7 +26,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("MainMenu", ActiveScene);
 
         // The play button sits at the bottom middle of the 540 × 960 window.
-        Click(new Vector2(270f, 780f));
+        Click(new Vector2(270f, 590f));
 
         Assert.Equal("Level 1", ActiveScene);
         Assert.Equal(3, _game.Services.Preferences.GetInt(ScenesManager.CurrentSceneIndexKey));
@@ -38,7 +38,7 @@ public sealed class GameFlowTests : IDisposable
     public void The_next_level_waits_behind_a_fade_that_really_covers_the_screen()
     {
         _game.StepSeconds(3.1);
-        Click(new Vector2(270f, 780f));
+        Click(new Vector2(270f, 590f));
         _game.StepSeconds(0.5);
         Assert.Equal(0f, CoverOpacity(), precision: 2);
 

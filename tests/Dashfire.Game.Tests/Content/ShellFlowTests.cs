@@ -13,8 +13,8 @@ public sealed class ShellFlowTests : IDisposable
 {
     private static readonly Vector2 FullScreenClose = new(490f, 50f);
     private static readonly Vector2 ConsentButton = new(270f, 772f);
-    private static readonly Vector2 RewardButton = new(270f, 657f);
-    private static readonly Vector2 PlayButton = new(270f, 780f);
+    private static readonly Vector2 RewardButton = new(270f, 697f);
+    private static readonly Vector2 PlayButton = new(270f, 590f);
 
     private readonly TestGame _game = ShippedContent.CreateGame();
 

@@ -49,10 +49,11 @@ internal static class ShippedContent
         return CreateGame(content, seed);
     }
 
-    private static TestGame CreateGame(string content, int seed)
+    /// <summary>The same over another content folder (a changed copy of the shipped one).</summary>
+    public static TestGame CreateGame(string contentFolder, int seed = 12345)
     {
         var game = new TestGame(seed);
-        var library = DashfireGame.CreateContentLibrary(content, GameSounds.CreateBank());
+        var library = DashfireGame.CreateContentLibrary(contentFolder, GameSounds.CreateBank());
         var (buildList, errors) = library.LoadBuildList();
         Assert.Empty(errors);
         for (var i = 0; i < buildList.Count; i++)

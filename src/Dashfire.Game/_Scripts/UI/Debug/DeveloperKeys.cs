@@ -4,7 +4,7 @@ using Dashfire.Engine.Input;
 namespace Dashfire.Game;
 
 /// <summary>
-/// Developer shortcuts: N next level, P previous, R restart; W wins and L loses the level through the
+/// Developer shortcuts: N next level, V previous (P pauses, B is the music), R restart; W wins and L loses the level through the
 /// finish event, so every reaction a level lists runs; H hurts the character by <see cref="HurtDamage"/>.
 /// The desktop host adds it, persistent, when started with its developer flag.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed class DeveloperKeys : Component, IUpdatable
         {
             ScenesManager.LoadNextScene();
         }
-        else if (Input.WasPressedThisFrame(Key.P))
+        else if (Input.WasPressedThisFrame(Key.V))
         {
             ScenesManager.LoadPrevScene();
         }
