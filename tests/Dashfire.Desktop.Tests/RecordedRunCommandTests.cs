@@ -21,8 +21,11 @@ public sealed class RecordedRunCommandTests
         Assert.Contains("Replay of 360 frames: every state hash matches the recording.", replay.Output);
 
         var content = folder.CopyFolder(RepositoryPaths.Content, "content");
-        var player = Path.Combine(content, "templates", "player.json");
-        File.WriteAllText(player, File.ReadAllText(player).Replace("\"_speed\": 14,", "\"_speed\": 15,", StringComparison.Ordinal));
+        // The first level's pace, a touch faster: the same input now runs a different race.
+        var level = Path.Combine(content, "levels", "level-01.json");
+        var text = File.ReadAllText(level);
+        Assert.Contains("\"_runSpeed\": 14 }", text);
+        File.WriteAllText(level, text.Replace("\"_runSpeed\": 14 }", "\"_runSpeed\": 15 }", StringComparison.Ordinal));
 
         var changed = await GameProcess.RunAsync(["--headless", "--content", content, "--replay", recording], GameProcess.NoDisplay);
         Assert.True(changed.ExitCode == 1, changed.ToString());

@@ -74,6 +74,42 @@ public sealed class FeedbackEffectTests : IDisposable
     }
 
     [Fact]
+    public void A_kick_widens_the_live_camera_at_once_and_eases_back_exactly_to_its_view()
+    {
+        var camera = _game.World.Cameras.Live!;
+        camera.FieldOfView = 58f;
+        var kick = Add<CameraKickFeedback>();
+        kick.SetDuration(0.5f);
+        kick.FieldOfViewKick = 10f;
+
+        _player.Play();
+        Assert.Equal(68f, camera.FieldOfView, 3);
+        _game.StepSeconds(0.25);
+        Assert.InRange(camera.FieldOfView, 59f, 64f);
+        // Kicked again half-way: the second kick starts from the view before the first, not from the kicked one.
+        _player.Play();
+        Assert.Equal(68f, camera.FieldOfView, 3);
+        _game.StepSeconds(0.6);
+
+        Assert.Equal(58f, camera.FieldOfView, 4);
+        Assert.False(kick.IsRunning);
+    }
+
+    [Fact]
+    public void A_kick_stopped_part_way_puts_the_view_back_at_once()
+    {
+        var camera = _game.World.Cameras.Live!;
+        camera.FieldOfView = 60f;
+        Add<CameraKickFeedback>();
+
+        _player.Play();
+        _game.Step(2);
+        _player.Stop();
+
+        Assert.Equal(60f, camera.FieldOfView, 4);
+    }
+
+    [Fact]
     public void A_punch_grows_the_target_and_ends_exactly_on_its_scale()
     {
         var punch = Add<ScalePunchFeedback>();

@@ -31,7 +31,12 @@ public sealed class FightPlaythroughTests : IDisposable
         _game.Dispose();
     }
 
-    public static TheoryData<int, int> Levels => new() { { 1, 1 }, { 2, 1 }, { 3, 2 }, { 4, 1 } };
+    // level, its fights: one each up to level 7, then two in most of the late levels
+    public static TheoryData<int, int> Levels => new()
+    {
+        { 1, 1 }, { 2, 1 }, { 3, 1 }, { 4, 1 }, { 5, 1 }, { 6, 1 },
+        { 7, 1 }, { 8, 2 }, { 9, 1 }, { 10, 2 }, { 11, 2 }, { 12, 2 },
+    };
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -68,6 +73,8 @@ public sealed class FightPlaythroughTests : IDisposable
 
         var journal = string.Join(", ", _journal);
         Assert.True(_journal.Count > 0 && _journal[^1] == "Win", $"level {level} did not end in a win: {journal}");
+        // A level lasts 40 to 90 seconds of play, its fights included.
+        Assert.InRange(_game.World.Time.TimeSinceStart, 40f, 90f);
         var fights = _journal.Count(entry => entry == "fight");
         Assert.True(fights >= leastFights, $"level {level} had {fights} fights: {journal}");
         Assert.Equal(fights, _journal.Count(entry => entry == "runner"));

@@ -17,17 +17,17 @@ public sealed class LevelPlayThroughTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    public static TheoryData<string, int> QueuedLevels => new()
+    public static TheoryData<string, int, bool> QueuedLevels => new()
     {
-        // level, flight sections on its queue
-        { "Level 1", 1 },
-        { "Level 2", 1 },
-        { "Level 3", 1 },
+        // level, flight sections on its queue, whether it has jump trampolines (the first level has none)
+        { "Level 1", 1, false },
+        { "Level 2", 1, true },
+        { "Level 3", 1, true },
     };
 
     [Theory]
     [MemberData(nameof(QueuedLevels))]
-    public void Running_the_whole_queue_jumps_every_gap_flies_every_lane_and_fills_the_wallet(string level, int flights)
+    public void Running_the_whole_queue_jumps_every_gap_flies_every_lane_and_fills_the_wallet(string level, int flights, bool trampolines)
     {
         var loads = 0;
         _game.World.Scenes.SceneLoaded += _ => loads++;
@@ -65,7 +65,15 @@ public sealed class LevelPlayThroughTests : IDisposable
         Assert.Empty(ChunksGenerator.Instance!.SpawnQueue);
         Assert.Equal(flights, takeOffs);
         Assert.Equal(flights, landings);
-        Assert.True(jumps >= 1, $"{level}: the runner never jumped a gap");
+        if (trampolines)
+        {
+            Assert.True(jumps >= 1, $"{level}: the runner never jumped a gap");
+        }
+        else
+        {
+            Assert.Equal(0, jumps);
+        }
+
         var coins = PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins;
         Assert.True(coins >= 20, $"{level}: only {coins} coins collected");
         Assert.Equal(coins, _game.Services.Saves.Load(Keys.Coins, -1));
@@ -80,8 +88,9 @@ public sealed class LevelPlayThroughTests : IDisposable
     [InlineData(2024)]
     public void The_random_level_runs_four_minutes_without_falling_through_a_gap(int seed)
     {
-        using var game = ShippedContent.CreateGame(seed);
-        game.World.Boot("Level 4");
+        using var folder = new TempFolder();
+        using var game = ShippedContent.CreateRandomLevelGame(folder, seed);
+        game.World.Boot("Level 1");
         var steer = new ScriptedSteer(game);
         var lowest = float.MaxValue;
         var jumps = 0;

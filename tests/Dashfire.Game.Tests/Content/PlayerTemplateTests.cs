@@ -152,8 +152,9 @@ public sealed class PlayerTemplateTests : IDisposable
         _game.World.Instantiate(Load("templates/interactables/flight-trampoline.json"), new Vector3(0f, 0f, 90f), Quaternion.Identity);
         _game.World.Instantiate(Load("templates/interactables/flight-end-gate.json"), new Vector3(0f, 0f, 200f), Quaternion.Identity);
         var plane = Player.Transform.Find("Plane Parent")!;
+        // The wing-tip trails; the speed lines round the runner are the speed's, not the plane's.
         var trails = new List<TrailRenderer>();
-        Player.GameObject.GetComponentsInChildren(trails, includeInactive: true);
+        Player.Transform.Find("Flight Lines")!.GameObject.GetComponentsInChildren(trails, includeInactive: true);
         var flewAt = float.NaN;
         var trailPoints = 0;
         var planeShown = false;

@@ -25,7 +25,8 @@ public sealed class HudTests : IDisposable
     [Theory]
     [InlineData(3, "LEVEL 1", "Level 1")]
     [InlineData(6, "LEVEL 4", "Level 4")]
-    [InlineData(9, "LEVEL 7", "Level 1")]
+    [InlineData(9, "LEVEL 7", "Level 7")]
+    [InlineData(15, "LEVEL 13", "Level 1")]
     public void The_level_number_counts_from_one_and_keeps_growing_past_the_last_level(int storedIndex, string shown, string scene)
     {
         Play(storedIndex);
@@ -54,20 +55,24 @@ public sealed class HudTests : IDisposable
 
         _game.StepSeconds(10);
 
-        // Seventeen 60-unit chunks (the fight gate and its arena among them), the run ending half-way into the last.
-        Assert.Equal(990f, bar.Length, 1e-3f);
+        // Eleven 60-unit chunks (the fight gate and its arena among them), the run ending half-way into the last.
+        Assert.Equal(630f, bar.Length, 1e-3f);
         Assert.InRange(atStart, 0f, 0.01f);
-        Assert.Equal(character.Position.Z / 990f, slider.Value, 1e-3f);
+        Assert.Equal(character.Position.Z / 630f, slider.Value, 1e-3f);
         Assert.True(slider.Value > 0.1f, "ten seconds of running should show on the bar");
     }
 
     [Fact]
     public void A_level_of_random_chunks_has_no_progress_bar()
     {
-        Play(6);
+        using var folder = new TempFolder();
+        using var game = ShippedContent.CreateRandomLevelGame(folder);
+        game.World.Boot("Level 1");
+        game.Step(2);
+        var hud = game.World.Find("HUD")!.Transform;
 
-        Assert.False(Hud("Progress").ActiveSelf);
-        Assert.True(Hud("Level").ActiveSelf);
+        Assert.False(hud.Find("Progress")!.GameObject.ActiveSelf);
+        Assert.True(hud.Find("Level")!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -110,6 +110,9 @@ public abstract class UnitMoverBase : Component, IUpdatable
     /// <summary>The speed that <see cref="CurrentSpeed"/> eases towards.</summary>
     public float TargetSpeed { get; private set; }
 
+    /// <summary>A scripted jump is under way: from take-off until the floor check as it comes down.</summary>
+    public bool IsJumping => _jumpSequence is { IsActive: true };
+
     /// <summary>The steering target; only its X is used.</summary>
     public Vector3 TargetXPosition => _targetXPosition;
 
