@@ -143,9 +143,10 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -164,9 +165,11 @@ public sealed class GameObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        // Indexed: a foreach over the read-only list boxes an enumerator per object searched.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.GetComponentsInChildren(results, includeInactive);
+            children[i].GameObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -212,9 +215,10 @@ public sealed class GameObject
 
         ActiveInHierarchy = active;
         World?.Lifecycle.OnActiveInHierarchyChanged(this, active);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.RefreshActiveInHierarchy();
+            children[i].GameObject.RefreshActiveInHierarchy();
         }
     }
 

@@ -246,9 +246,10 @@ internal sealed class WorldObjects(World world, ComponentLifecycle lifecycle, Ga
             return node;
         }
 
-        foreach (var child in node.Transform.Children)
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindInTree(child.GameObject, match, value);
+            var found = FindInTree(children[i].GameObject, match, value);
             if (found is not null)
             {
                 return found;

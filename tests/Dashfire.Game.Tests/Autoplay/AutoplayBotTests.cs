@@ -80,7 +80,8 @@ public sealed class AutoplayBotTests : IClassFixture<AutoplayBotTests.Tracks>, I
     {
         AutoplayBot.StartIn(_game.World, handBackOnInput: true);
         _game.Boot("Middle Stone");
-        _game.StepSeconds(2);
+        // Past the start window, which the bot taps away before it steers.
+        _game.StepSeconds(4);
         Assert.True(_game.Input.GetPointer(SteeringFinger.PointerIndex).IsDown, "the bot should be steering");
 
         touch(_game);

@@ -30,12 +30,17 @@ public sealed class SteadyAutoplayTests : IDisposable
     {
         var measured = 0;
         var fightFrames = 0;
+        // The bot takes hold of the pad on its first press of a level, once the start window is gone.
+        var steering = false;
+        TouchPad.Instance!.OnDown += () => steering = true;
         for (var frame = 0; frame < 60 * 120 && _game.World.FindObjectOfType<WinWindow>() is null; frame++)
         {
             var chunks = ChunksGenerator.Instance!.CreatedChunks;
             var (oldest, newest) = (chunks[0], chunks[^1]);
+            var steered = steering;
             _game.Step();
-            if (!measure || chunks.Count == 0 || chunks[0] != oldest || chunks[^1] != newest)
+            // The start window's tap and the first press are once a level, not steady play.
+            if (!measure || !steered || chunks.Count == 0 || chunks[0] != oldest || chunks[^1] != newest)
             {
                 continue;
             }

@@ -6,13 +6,14 @@ namespace Dashfire.Game;
 /// Plays the game on its own through the player's own controls: each frame it looks at the track
 /// ahead (<see cref="TrackSight"/>), decides where to steer (<see cref="AutoplayPilot"/>) and
 /// drags the touch pad's steering target there with a finger of its own
-/// (<see cref="SteeringFinger"/>); between runs it presses the buttons that move on
-/// (<see cref="ButtonPresser"/>). It lives across scene loads, so it plays level after level.
+/// (<see cref="SteeringFinger"/>); between runs it presses the buttons that move on, and at a
+/// level's start its start window (<see cref="ButtonPresser"/>). It lives across scene loads, so it plays level after level.
 /// Started from the main menu's idle screen it hands the game back at the first touch.
 /// </summary>
 public sealed class AutoplayBot : Component, IUpdatable
 {
     private const string ObjectName = "Autoplay";
+    private const float StartWindowPatienceSeconds = 1f;
 
     [DesignerField]
     private bool _handBackOnInput = false;
@@ -26,6 +27,9 @@ public sealed class AutoplayBot : Component, IUpdatable
     private readonly ButtonPresser _buttons = new();
     private readonly Action<FinishAction.FinishType> _onFinish;
     private Player? _player;
+    private StartWindow? _startWindow;
+    private Player? _startWindowSoughtFor;
+    private float _startWindowSeconds;
     private float _targetX;
     private bool _levelOver;
 
@@ -77,10 +81,22 @@ public sealed class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        // Buttons to move on show between runs: on the menu, or once a level has ended.
-        var betweenRuns = _levelOver || Player.Instance is null;
-        _buttons.Step(World, _finger, betweenRuns, Time.UnscaledDeltaTime, _buttonDelaySeconds);
-        if (_buttons.HasButton)
+        // Sought once per run: a search of the scene is not for every frame.
+        if (Player.Instance is { } current && !ReferenceEquals(current, _startWindowSoughtFor))
+        {
+            _startWindowSoughtFor = current;
+            _startWindow = World.FindObjectOfType<StartWindow>();
+            _startWindowSeconds = 0f;
+        }
+
+        // Buttons to move on show between runs: on the menu, or once a level has ended; and a new
+        // level opens on its start window, which a player taps away.
+        var startWindowUp = _startWindow is { IsDestroyed: false, IsActiveAndEnabled: true };
+        _startWindowSeconds += startWindowUp ? Time.UnscaledDeltaTime : 0f;
+        _buttons.Step(World, _finger, _levelOver || Player.Instance is null || startWindowUp, Time.UnscaledDeltaTime, _buttonDelaySeconds);
+        // No steering under a start window still opening: a press would tap it away by chance. A
+        // window the finger cannot reach is steered through after a while all the same.
+        if (_buttons.HasButton || (startWindowUp && _startWindowSeconds < _buttonDelaySeconds + StartWindowPatienceSeconds))
         {
             return;
         }
@@ -122,6 +138,8 @@ public sealed class AutoplayBot : Component, IUpdatable
         }
 
         _player = null;
+        _startWindow = null;
+        _startWindowSoughtFor = null;
         _finger.Lift(Input);
         _finger.Detach();
     }
