@@ -39,6 +39,22 @@ public sealed class LevelDesignTests
         Assert.InRange(seconds, 40f, 90f);
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_carries_the_frame_every_level_shares_and_past_the_first_an_interstitial(string level)
+    {
+        using var game = ShippedContent.CreateGame();
+        game.World.Boot(level);
+
+        // Each window is placed once: a level without the pause menu ignores Escape and focus loss.
+        Assert.Equal(1, Count<StartWindow>(game));
+        Assert.Equal(1, Count<WinWindow>(game));
+        Assert.Equal(1, Count<LoseWindow>(game));
+        Assert.Equal(1, Count<PauseMenu>(game));
+        Assert.Equal(1, Count<CoinCounter>(game));
+        Assert.Equal(level == "Level 1" ? 0 : 1, Count<InitController>(game));
+    }
+
     [Fact]
     public void The_levels_bring_in_one_new_idea_at_a_time_and_never_slow_down()
     {
@@ -69,6 +85,14 @@ public sealed class LevelDesignTests
         }
 
         return names;
+    }
+
+    private static int Count<T>(TestGame game)
+        where T : class
+    {
+        var found = new List<T>();
+        game.World.FindObjectsOfType(found, includeInactive: true);
+        return found.Count;
     }
 
     private static bool Has<T>(GameObject chunk)
