@@ -57,8 +57,11 @@ public sealed class LevelWindowsPlayTests : IDisposable
     [Fact]
     public void A_developer_win_stops_the_character_opens_only_the_win_window_and_its_next_button_loads_the_next_level_behind_the_fade()
     {
+        var wallet = PlayerGlobalResourcesManager.Instance!;
+        var coinsAtStart = wallet.CurrentResourcesAmount._coins;
         _game.StepSeconds(2);
         var character = Player.Instance!.Transform;
+        wallet.AddResources(new ResourcesAmount(7, 0));
 
         _game.TapKey(Key.W);
         var stoppedAt = character.Position;
@@ -67,6 +70,9 @@ public sealed class LevelWindowsPlayTests : IDisposable
         Assert.True(Shown("Win Window"));
         Assert.False(Shown("Lose Window"));
         Assert.Equal(stoppedAt, character.Position);
+        // The card counts this level's coins only, not the wallet's whole.
+        Assert.Equal($"+{wallet.CurrentResourcesAmount._coins - coinsAtStart}", Label("Win Window/Card/Coins/Amount"));
+        Assert.True(Object("Win Window/Card/Coins").ActiveInHierarchy);
 
         ClickButton("Win Window/Card/Next Button");
         Assert.False(Shown("Win Window"));
