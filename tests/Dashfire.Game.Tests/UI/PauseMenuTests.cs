@@ -55,6 +55,28 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(gameTime, _game.World.Time.TimeSinceStart);
     }
 
+    [Fact]
+    public void A_hold_that_lets_go_behind_the_pause_panel_neither_runs_the_game_nor_leaves_it_frozen_after_resume()
+    {
+        // An advertisement holds the game, the window loses focus behind it, then the advertisement closes.
+        _game.World.Time.TimeScale = 0f;
+        Press("focus loss");
+        _game.World.Time.TimeScale = 1f;
+        // The frame the hold lets go in may still run; the pause takes it back from the next.
+        _game.Step();
+        var character = Player.Instance!.Transform.Position;
+        _game.StepSeconds(1);
+
+        Assert.True(PanelShown);
+        Assert.Equal(0f, _game.World.Time.TimeScale);
+        Assert.Equal(character, Player.Instance!.Transform.Position);
+
+        Pause.Resume();
+        _game.StepSeconds(0.5);
+        Assert.Equal(1f, _game.World.Time.TimeScale);
+        Assert.NotEqual(character, Player.Instance!.Transform.Position);
+    }
+
     public static TheoryData<string, string> WaysOut => new()
     {
         // way out, the scene after it

@@ -43,6 +43,14 @@ public sealed class PauseMenu : Component, IUpdatable
             return;
         }
 
+        // Whatever else held the game when the pause began (an advertisement, a prompt) may let go
+        // behind the panel: the pause keeps holding, and resuming gives back what it let go to.
+        if (Time.TimeScale != 0f)
+        {
+            _timeScaleBeforePause = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+
         if (!PausePressed() && !Input.WasPadButtonPressedThisFrame(PadButton.B))
         {
             return;
