@@ -70,6 +70,8 @@ internal static class OverlayUi
     {
         var (_, rect, image) = Panel(parent, "Backdrop", color);
         rect.Stretch();
+        // A full-screen cover covers the whole window, not just the 9:16 area its controls keep to.
+        rect.BleedToScreenEdges = true;
         return image;
     }
 
