@@ -134,7 +134,15 @@ internal sealed class GameLauncher
             AutoplayBot.StartIn(world, handBackOnInput: false);
         }
 
-        return options.Headless ? RunHeadless(world, options, startScene, recordedRun) : RunInWindow(world, options, clock, content, startScene, recordedRun);
+        try
+        {
+            return options.Headless ? RunHeadless(world, options, startScene, recordedRun) : RunInWindow(world, options, clock, content, startScene, recordedRun);
+        }
+        finally
+        {
+            // The stores write behind; the last changes of the run reach the disk before the process ends.
+            services.FlushStores();
+        }
     }
 
     // A recorded run plays on stores in memory; a recording starts from the player's stored level.

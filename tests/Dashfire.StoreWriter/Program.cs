@@ -5,7 +5,7 @@ namespace Dashfire.StoreWriter;
 
 /// <summary>
 /// A second process for the store tests: writes the preferences store of a data folder as fast as
-/// it can, forever or for a count, and prints each write it has finished, so a test that kills it
+/// it can, forever or for a count, and prints each write it has finished (flushed to disk), so a test that kills it
 /// knows what must have survived. <c>--lock</c> takes the data folder's lock first, as the game does.
 /// </summary>
 internal static class Program
@@ -39,6 +39,7 @@ internal static class Program
         {
             store.SetInt(CounterKey, i);
             store.SetInt($"slot{i % Slots}", i);
+            store.Flush();
             output.WriteLine(i.ToString(CultureInfo.InvariantCulture));
             output.Flush();
         }

@@ -105,5 +105,10 @@ public sealed class TestGame : IDisposable
         return gameObject;
     }
 
-    public void Dispose() => World.Dispose();
+    // As the game's exit does: the stores' last changes reach the disk before the next start reads it.
+    public void Dispose()
+    {
+        World.Dispose();
+        Services.FlushStores();
+    }
 }

@@ -35,6 +35,13 @@ public sealed class EngineServices
 
     public SaveStore Saves { get; }
 
+    /// <summary>Waits until both stores' changes are on disk; call before the process ends.</summary>
+    public void FlushStores()
+    {
+        Preferences.Flush();
+        Saves.Flush();
+    }
+
     public RandomGenerator Random { get; }
 
     public IAppServices App { get; }

@@ -6,12 +6,14 @@ using System.Text.Json;
 namespace Dashfire.Engine.Services;
 
 /// <summary>
-/// Integers by key, held in memory and written through to one readable JSON file.
+/// Integers by key, held in memory and written behind to one readable JSON file: a change returns
+/// at once and a worker writes the newest values, in order, so a frame never waits on the disk
+/// (a coin pick-up writes the wallet). <see cref="Flush"/> waits until every change is on disk.
 /// Both the preferences and the save store sit on this so the two share one
 /// answer to damaged files and failed writes: never lose the player's bytes,
 /// never throw into game code, and say so once per problem.
 /// </summary>
-internal sealed class IntKeyValueFile
+internal sealed class IntKeyValueFile : IThreadPoolWorkItem
 {
     /// <summary>A store of integers never comes near this; anything bigger is not one of ours.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -38,6 +40,16 @@ internal sealed class IntKeyValueFile
 
     // A save that failed is reported once; the next success says it is over.
     private bool _saveFailing;
+
+    // Under _gate: a change not yet handed to the writer, and whether the writer is queued or running.
+    private bool _writePending;
+    private bool _writerQueued;
+
+    // Set while nothing is waiting to be written.
+    private readonly ManualResetEventSlim _written = new(initialState: true);
+
+    // The writer's own copy of the values, sorted by key; only the writer touches it.
+    private readonly List<KeyValuePair<string, int>> _snapshot = [];
 
     private IntKeyValueFile(string? path, Log log)
     {
@@ -91,7 +103,7 @@ internal sealed class IntKeyValueFile
             }
 
             _values[key] = value;
-            Save();
+            ScheduleSave();
         }
     }
 
@@ -102,9 +114,63 @@ internal sealed class IntKeyValueFile
         {
             if (_values.Remove(key))
             {
-                Save();
+                ScheduleSave();
             }
         }
+    }
+
+    /// <summary>Waits until every change made so far is written (or has failed and been reported).</summary>
+    public void Flush() => _written.Wait();
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                if (!_writePending)
+                {
+                    _writerQueued = false;
+                    _written.Set();
+                    return;
+                }
+
+                _writePending = false;
+                TakeSnapshot();
+            }
+
+            WriteSnapshot();
+        }
+    }
+
+    // Under _gate.
+    private void ScheduleSave()
+    {
+        if (_path is null || !_canWrite)
+        {
+            return;
+        }
+
+        _writePending = true;
+        if (_writerQueued)
+        {
+            return;
+        }
+
+        _writerQueued = true;
+        _written.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    private void TakeSnapshot()
+    {
+        _snapshot.Clear();
+        foreach (var pair in _values)
+        {
+            _snapshot.Add(pair);
+        }
+
+        _snapshot.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
     }
 
     private void Load(string path)
@@ -155,7 +221,8 @@ internal sealed class IntKeyValueFile
         if (SetAside(path, out var notMoved) is { } copy)
         {
             _log.Warning($"{path}: dropped what is not a whole number that fits in an int ({what}); kept the other {_values.Count} key(s) and the original file as {copy}.");
-            Save();
+            TakeSnapshot();
+            WriteSnapshot();
         }
         else
         {
@@ -255,7 +322,7 @@ internal sealed class IntKeyValueFile
 
     // Writes a complete new file beside the old one under a name no one else uses, flushes it
     // and renames it over, so a crash, a full disk or a second writer never leaves a torn file.
-    private void Save()
+    private void WriteSnapshot()
     {
         if (_path is null || !_canWrite)
         {
@@ -275,9 +342,9 @@ internal sealed class IntKeyValueFile
                 using (var writer = new Utf8JsonWriter(stream, WriteOptions))
                 {
                     writer.WriteStartObject();
-                    foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+                    foreach (var (key, value) in _snapshot)
                     {
-                        writer.WriteNumber(key, _values[key]);
+                        writer.WriteNumber(key, value);
                     }
 
                     writer.WriteEndObject();

@@ -29,4 +29,7 @@ public sealed class PreferencesStore
     public void SetInt(string key, int value) => _file.Set(key, value);
 
     public void DeleteKey(string key) => _file.Remove(key);
+
+    /// <summary>Waits until every change is on disk: changes are written behind, off the caller's thread.</summary>
+    public void Flush() => _file.Flush();
 }

@@ -24,4 +24,7 @@ public sealed class SaveStore
     public int Load(string key, int defaultValue) => _file.TryGet(key, out var value) ? value : defaultValue;
 
     public void Save(string key, int value) => _file.Set(key, value);
+
+    /// <summary>Waits until every change is on disk: changes are written behind, off the caller's thread.</summary>
+    public void Flush() => _file.Flush();
 }

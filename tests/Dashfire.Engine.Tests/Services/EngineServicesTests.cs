@@ -14,6 +14,7 @@ public sealed class EngineServicesTests
 
         first.Preferences.SetInt("volume", 4);
         first.Saves.Save("best", 900);
+        first.FlushStores();
         var second = Open(folder.FullPath, log);
 
         Assert.Equal(["preferences.json", "save.json"], folder.FileNames());

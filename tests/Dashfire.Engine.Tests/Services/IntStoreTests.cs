@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Dashfire.Engine.Services;
+using Dashfire.Testing;
 
 namespace Dashfire.Engine.Tests.Services;
 
@@ -230,5 +231,31 @@ public sealed class IntStoreTests
 
         Assert.Equal(3, fixture.Get("best"));
         Assert.True(fixture.Sink.Contains(LogLevel.Error, fixture.FilePath));
+    }
+
+    [Fact]
+    public void A_burst_of_changes_written_behind_lands_whole_with_the_last_value_of_each_key()
+    {
+        using var folder = new TempFolder();
+        var path = folder.PathOf("save.json");
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var store = new SaveStore(path, log);
+
+        // A level's worth of pick-ups, one write each, without waiting between them.
+        for (var coins = 1; coins <= 500; coins++)
+        {
+            store.Save("wallet_coins_", coins);
+            store.Save($"slot{coins % 7}", coins);
+        }
+
+        store.Flush();
+        var reopened = new SaveStore(path, log);
+
+        Assert.Equal(500, reopened.Load("wallet_coins_", 0));
+        Assert.Equal(Enumerable.Range(0, 7).Select(slot => 500 - ((500 - slot) % 7)), Enumerable.Range(0, 7).Select(slot => reopened.Load($"slot{slot}", 0)));
+        Assert.Equal(["save.json"], folder.FileNames());
+        Assert.Empty(sink.Entries);
     }
 }

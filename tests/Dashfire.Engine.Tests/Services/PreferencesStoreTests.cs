@@ -18,6 +18,7 @@ public sealed class PreferencesStoreTests
 
         store.DeleteKey("volume");
         store.DeleteKey("never.set");
+        store.Flush();
         var reopened = new PreferencesStore(path, log);
 
         Assert.False(reopened.HasKey("volume"));
