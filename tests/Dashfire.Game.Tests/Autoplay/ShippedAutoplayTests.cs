@@ -40,4 +40,21 @@ public sealed class ShippedAutoplayTests : IDisposable
         // Tapped on purpose, as a player does, not closed by a steering press that happened to land on it.
         Assert.True(2 == _game.LogSink.Entries.Count(entry => entry.Message == "Autoplay: taps 'Start Window/Veil'."), string.Join("\n", _game.LogSink.Entries.Select(e => $"{e.Level} {e.Message}")));
     }
+
+    [Fact]
+    public void After_level_3_asks_for_a_rating_the_bot_answers_later_and_moves_on_to_level_4()
+    {
+        _game.Input.ScreenSize = new Vector2(540f, 960f);
+        _game.Services.Preferences.SetInt(ScenesManager.CurrentSceneIndexKey, ScenesManager.LevelIndexOf(3));
+        AutoplayBot.StartIn(_game.World, handBackOnInput: false);
+        _game.World.Boot("Game");
+
+        for (var frame = 0; frame < 60 * 120 && _game.World.Scenes.ActiveScene.Name != "Level 4"; frame++)
+        {
+            _game.Step();
+        }
+
+        Assert.True(_game.World.Scenes.ActiveScene.Name == "Level 4", string.Join("\n", _game.LogSink.Entries.Select(e => $"{e.Level} {e.Message}")));
+        Assert.Contains(_game.LogSink.Entries, entry => entry.Message.StartsWith("Autoplay: taps 'Rate Prompt/", StringComparison.Ordinal) && entry.Message.Contains("Later", StringComparison.Ordinal));
+    }
 }

@@ -5,7 +5,7 @@ namespace Dashfire.Game;
 
 /// <summary>
 /// The autoplay bot's way through the screens between runs: it looks for the buttons that move the
-/// game on — the win window's next, the lose window's retry, the menu's play, a level's start window — and once one has
+/// game on — the win window's next, the lose window's retry, the menu's play, a level's start window, the rating prompt's later — and once one has
 /// been on screen for a moment, taps it with the bot's finger, as a player would.
 /// </summary>
 public sealed class ButtonPresser
@@ -17,6 +17,8 @@ public sealed class ButtonPresser
         nameof(LoseWindow.Restart),
         nameof(LoadHomeScreen.LoadGamePlay),
         nameof(StartWindow.CloseOnClick),
+        // The rating prompt after an early win covers the next button; "later" leaves the choice open.
+        nameof(RatePopup.Later),
     ];
 
     private const float LookEverySeconds = 0.25f;
