@@ -54,6 +54,22 @@ public sealed class LevelWindowsPlayTests : IDisposable
         Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(Key.Left)]
+    [InlineData(Key.D)]
+    public void The_first_steer_with_the_keys_takes_the_start_window_away_as_a_tap_does(Key key)
+    {
+        _game.StepSeconds(1);
+        Assert.True(Shown("Start Window"));
+
+        _game.KeyDown(key);
+        _game.StepSeconds(0.5);
+        _game.KeyUp(key);
+
+        Assert.False(Shown("Start Window"));
+        Assert.Equal(0, _game.LogSink.Count(LogLevel.Error));
+    }
+
     [Fact]
     public void A_developer_win_stops_the_character_opens_only_the_win_window_and_its_next_button_loads_the_next_level_behind_the_fade()
     {

@@ -1,17 +1,20 @@
 using Dashfire.Engine.Animation;
 using Dashfire.Engine.Core;
+using Dashfire.Engine.Input;
 
 namespace Dashfire.Game;
 
 /// <summary>
 /// The window a level opens on; a tap plays its "Close" animation, which takes it off the screen.
-/// The animator is the one on the window's own object.
+/// The animator is the one on the window's own object. On a desktop the first steer with the keys
+/// or a stick closes it too, since a player steering that way never taps.
 /// </summary>
-public sealed class StartWindow : Component
+public sealed class StartWindow : Component, IUpdatable
 {
     public const string CloseState = "Close";
 
     private Animator? _animator;
+    private bool _closed;
 
     /// <summary>Raised after the close animation has been started.</summary>
     public event Action? Clicked;
@@ -19,6 +22,7 @@ public sealed class StartWindow : Component
     /// <summary>The window's button.</summary>
     public void CloseOnClick()
     {
+        _closed = true;
         if (_animator is null)
         {
             // Without its animation the window still has to get out of the way.
@@ -31,6 +35,16 @@ public sealed class StartWindow : Component
 
         Clicked?.Invoke();
     }
+
+    public void Update()
+    {
+        if (!_closed && Input.GetAxisRaw(InputAxes.Horizontal) != 0f)
+        {
+            CloseOnClick();
+        }
+    }
+
+    protected override void OnEnable() => _closed = false;
 
     protected override void Awake()
     {
