@@ -121,15 +121,14 @@ internal sealed class RecordedRun
             return true;
         }
 
-        var temp = _path + ".tmp";
         try
         {
-            using (var writer = new StreamWriter(temp))
+            var recording = _recorder.Recording;
+            FileReplacer.Write(_path, stream =>
             {
-                _recorder.Recording.Write(writer);
-            }
-
-            File.Move(temp, _path, overwrite: true);
+                using var writer = new StreamWriter(stream, leaveOpen: true);
+                recording.Write(writer);
+            });
             log.Info($"Recorded {_recorder.Recording.Frames.Count} frames to {_path}.");
             return true;
         }

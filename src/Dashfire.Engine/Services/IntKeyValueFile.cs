@@ -18,8 +18,6 @@ internal sealed class IntKeyValueFile : IThreadPoolWorkItem
     /// <summary>A store of integers never comes near this; anything bigger is not one of ours.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    private const string TempSuffix = ".tmp";
-
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         // The file is meant to be readable and hand-editable, so forgive the usual slips.
@@ -320,8 +318,7 @@ internal sealed class IntKeyValueFile : IThreadPoolWorkItem
         }
     }
 
-    // Writes a complete new file beside the old one under a name no one else uses, flushes it
-    // and renames it over, so a crash, a full disk or a second writer never leaves a torn file.
+    // The writer's snapshot as a whole new file in place of the old one; a failure is said once.
     private void WriteSnapshot()
     {
         if (_path is null || !_canWrite)
@@ -329,38 +326,9 @@ internal sealed class IntKeyValueFile : IThreadPoolWorkItem
             return;
         }
 
-        var folder = Path.GetDirectoryName(_path)!;
-        string? temp = null;
         try
         {
-            Directory.CreateDirectory(folder);
-            temp = NewTempPath();
-
-            // CreateNew fails on anything already there, a planted link included: it is never followed.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, WriteOptions))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in _snapshot)
-                    {
-                        writer.WriteNumber(key, value);
-                    }
-
-                    writer.WriteEndObject();
-                }
-
-                stream.WriteByte((byte)'\n');
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, _path, overwrite: true);
-            temp = null;
-            if (UnixFiles.Available)
-            {
-                UnixFiles.FlushFolder(folder);
-            }
-
+            FileReplacer.Write(_path, WriteJson);
             if (_saveFailing)
             {
                 _saveFailing = false;
@@ -374,16 +342,24 @@ internal sealed class IntKeyValueFile : IThreadPoolWorkItem
                 _saveFailing = true;
                 _log.Error($"Could not save {_path} ({ex.Message}); changes are kept for this session only until a save works again.");
             }
-
-            if (temp is not null)
-            {
-                DeleteTemp(temp);
-            }
         }
     }
 
-    private string NewTempPath() =>
-        $"{_path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Guid.NewGuid():N}{TempSuffix}";
+    private void WriteJson(Stream stream)
+    {
+        using (var writer = new Utf8JsonWriter(stream, WriteOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _snapshot)
+            {
+                writer.WriteNumber(key, value);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        stream.WriteByte((byte)'\n');
+    }
 
     // A process killed between writing and renaming leaves its temporary file; the next start clears it.
     private void RemoveAbandonedTemps()
@@ -398,7 +374,7 @@ internal sealed class IntKeyValueFile : IThreadPoolWorkItem
                 return;
             }
 
-            candidates = [.. Directory.EnumerateFiles(folder, prefix + "*" + TempSuffix)];
+            candidates = [.. Directory.EnumerateFiles(folder, prefix + "*" + FileReplacer.TempSuffix)];
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {

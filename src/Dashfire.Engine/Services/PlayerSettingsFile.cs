@@ -13,6 +13,9 @@ public sealed class PlayerSettingsFile
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A settings file never comes near this; anything bigger is not one of ours.</summary>
+    public const int MaxFileBytes = 1 << 16;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
@@ -47,12 +50,13 @@ public sealed class PlayerSettingsFile
         byte[] bytes;
         try
         {
-            if (!File.Exists(Path))
+            // Only a regular file of a settings file's size: a pipe or a device in its place is not read.
+            if (BoundedFile.Read(Path, MaxFileBytes) is not { } read)
             {
                 return;
             }
 
-            bytes = File.ReadAllBytes(Path);
+            bytes = read;
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
@@ -61,9 +65,11 @@ public sealed class PlayerSettingsFile
             return;
         }
 
-        if (Parse(bytes, out var stored) is { } problem)
+        var problem = bytes.Length > MaxFileBytes ? $"it is larger than {MaxFileBytes} bytes" : null;
+        StoredSettings stored = new();
+        if ((problem ?? Parse(bytes, out stored)) is { } found)
         {
-            SetAside(problem);
+            SetAside(found);
             return;
         }
 
@@ -104,24 +110,19 @@ public sealed class PlayerSettingsFile
             WindowX = settings.Window.X,
             WindowY = settings.Window.Y,
         };
-        var temp = Path + ".tmp";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A fresh temporary file each time: a link planted under a fixed name would be written through.
+            FileReplacer.Write(Path, stream =>
             {
                 JsonSerializer.Serialize(stream, stored, Json);
                 stream.WriteByte((byte)'\n');
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, Path, overwrite: true);
+            });
             return true;
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
             _log.Error($"Could not save the settings to {Path} ({ex.Message}); they hold for this session only.");
-            TryDelete(temp);
             return false;
         }
     }
@@ -179,18 +180,6 @@ public sealed class PlayerSettingsFile
             }
 
             return;
-        }
-    }
-
-    private void TryDelete(string temp)
-    {
-        try
-        {
-            File.Delete(temp);
-        }
-        catch (Exception ex) when (IsIoFailure(ex))
-        {
-            _log.Warning($"Could not remove the unfinished {temp} ({ex.Message}).");
         }
     }
 

@@ -102,17 +102,42 @@ public sealed class PlayerSettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_previous_file_whole()
+    public void A_failed_write_is_reported_and_leaves_no_temporary_file()
     {
         var file = File();
-        file.Save(new PlayerSettings { MusicVolume = 0.5f });
 
-        // A folder where the temporary file would go makes the write fail.
-        Directory.CreateDirectory(file.Path + ".tmp");
+        // A folder where the file should be: the rename over it fails, even for a root user.
+        Directory.CreateDirectory(file.Path);
         Assert.False(file.Save(new PlayerSettings { MusicVolume = 0.1f }));
 
-        Assert.Equal(0.5f, Load().MusicVolume);
         Assert.True(_sink.Contains(LogLevel.Error, "Could not save the settings"));
+        Assert.Empty(_folder.FileNames());
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_old_temporary_name_is_never_written_through()
+    {
+        using var outside = new TempFolder();
+        var victim = outside.PathOf("victim.txt");
+        System.IO.File.WriteAllText(victim, "precious");
+        System.IO.File.CreateSymbolicLink(File().Path + ".tmp", victim);
+
+        Assert.True(File().Save(new PlayerSettings { MusicVolume = 0.4f }));
+
+        Assert.Equal("precious", System.IO.File.ReadAllText(victim));
+        Assert.Equal(0.4f, Load().MusicVolume);
+    }
+
+    [SkippableFact]
+    public void A_device_in_place_of_the_file_gives_defaults_without_reading_it()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "/dev/zero is a Linux device");
+        System.IO.File.CreateSymbolicLink(File().Path, "/dev/zero");
+
+        var loaded = Load();
+
+        Assert.Equal(1f, loaded.MusicVolume);
+        Assert.True(_sink.Contains(LogLevel.Warning, "not a regular file"));
     }
 
     [Fact]
