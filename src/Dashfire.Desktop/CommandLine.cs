@@ -273,9 +273,8 @@ internal sealed class CommandLine
             ContentFolder: result.GetValue(_content),
             Render: new RenderOptions(screenshot, frames ?? 0, result.GetValue(_benchRender), Path.Combine(dataDirectory, "screenshots"))
             {
-                Quality = new GraphicsQuality(
-                    Msaa: (result.GetValue(_msaa) ?? "off") == "4x",
-                    RenderScale: (float)(result.GetValue(_renderScale) ?? GraphicsQuality.Default.RenderScale)),
+                Msaa = result.GetValue(_msaa) is { } msaa ? msaa == "4x" : null,
+                RenderScale = (float?)result.GetValue(_renderScale),
             },
             Platforms: _platforms.Read(result),
             RecordPath: result.GetValue(_record),

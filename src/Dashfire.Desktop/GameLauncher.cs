@@ -215,9 +215,9 @@ internal sealed class GameLauncher
 
     private int RunInWindow(World world, PlayOptions options, IClock clock, GameContent content, string? startScene, RecordedRun? run)
     {
-        var render = options.Render ?? RenderOptions.Default(options.DataDirectory);
-        using var host = new DesktopHost(clock, world.Log, render, content);
         var settings = new WindowSettings(world.Services.Settings, PlayerSettingsFile.InFolder(options.DataDirectory, world.Log), vSyncAllowed: options.VSync);
+        var render = (options.Render ?? RenderOptions.Default(options.DataDirectory)).WithSettings(world.Services.Settings);
+        using var host = new DesktopHost(clock, world.Log, render, content);
         if (!host.TryOpenWindow(settings, render.Quality))
         {
             return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");

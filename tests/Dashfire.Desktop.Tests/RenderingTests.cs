@@ -109,6 +109,30 @@ public sealed class RenderingTests
         Assert.Matches(new Regex(@"collections: gen0 \d+, gen1 \d+, gen2 \d+; peak resident \d+ MiB, managed heap \d+ MiB"), run.Output);
     }
 
+    public static TheoryData<string[], string> QualityChoices => new()
+    {
+        // command line beside a settings file asking for 4x and half scale, the quality the window opens with
+        { [], "msaa 4x, render scale 0.5" },
+        { ["--msaa", "off"], "msaa off, render scale 0.5" },
+        { ["--render-scale", "1"], "msaa 4x, render scale 1" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(QualityChoices))]
+    public async Task The_settings_file_chooses_the_graphics_quality_and_the_command_line_overrides_it(string[] options, string quality)
+    {
+        SkipWithoutDisplay();
+        using var data = new TempFolder();
+        File.WriteAllText(data.PathOf("settings.json"), """{ "msaa": true, "renderScale": 0.5 }""");
+
+        var run = await GameProcess.RunAsync(["--data-dir", data.FullPath, "--scene", "showcase", "--bench-render", "5", "--no-vsync", .. options]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"vsync off, {quality}", run.Output, StringComparison.Ordinal);
+        // The player's choice stays in the file whatever the command line said for this run.
+        Assert.Contains("\"renderScale\": 0.5", File.ReadAllText(data.PathOf("settings.json")), StringComparison.Ordinal);
+    }
+
     [SkippableFact]
     public async Task A_render_benchmark_whose_scene_does_not_load_fails_at_once()
     {

@@ -9,7 +9,7 @@ namespace Dashfire.Desktop.Rendering;
 /// <param name="RenderScale">The world's share of the window's pixels along each side, from <see cref="MinimumRenderScale"/> to 1.</param>
 internal sealed record GraphicsQuality(bool Msaa, float RenderScale)
 {
-    public const float MinimumRenderScale = 0.25f;
+    public const float MinimumRenderScale = Engine.Services.PlayerSettings.MinRenderScale;
 
     /// <summary>Holds 60 frames a second in the 540 × 960 window on a software renderer.</summary>
     public static GraphicsQuality Default { get; } = new(Msaa: false, RenderScale: 1f);

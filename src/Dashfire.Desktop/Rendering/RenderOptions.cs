@@ -1,3 +1,5 @@
+using Dashfire.Engine.Services;
+
 namespace Dashfire.Desktop.Rendering;
 
 /// <summary>What the command line asked of the renderer.</summary>
@@ -7,7 +9,17 @@ namespace Dashfire.Desktop.Rendering;
 /// <param name="ScreenshotFolder">Where F12 screenshots go.</param>
 internal sealed record RenderOptions(string? ScreenshotPath, int ScreenshotFrame, int? BenchmarkFrames, string ScreenshotFolder)
 {
+    /// <summary>The quality the window opens with: the command line's choices over the player's settings.</summary>
     public GraphicsQuality Quality { get; init; } = GraphicsQuality.Default;
+
+    /// <summary>--msaa as given; null leaves it to the settings file.</summary>
+    public bool? Msaa { get; init; }
+
+    /// <summary>--render-scale as given; null leaves it to the settings file.</summary>
+    public float? RenderScale { get; init; }
+
+    public RenderOptions WithSettings(PlayerSettings settings) =>
+        this with { Quality = new GraphicsQuality(Msaa ?? settings.Msaa, RenderScale ?? settings.RenderScale) };
 
     public static RenderOptions Default(string screenshotFolder) => new(null, 0, null, screenshotFolder);
 }

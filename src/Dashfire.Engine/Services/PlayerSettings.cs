@@ -8,8 +8,8 @@ public enum DisplayMode
 }
 
 /// <summary>
-/// The player's own settings: the window, vsync, the music and effects volumes and the camera
-/// shake. The settings panel changes them, the world applies the sound and shake ones at the start
+/// The player's own settings: the window, vsync, the graphics quality, the music and effects volumes
+/// and the camera shake. The settings panel changes them, the world applies the sound and shake ones at the start
 /// of each frame, and the desktop host applies the window ones and keeps them in a file.
 /// <see cref="Revision"/> grows with every change, so appliers only act when something changed.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class PlayerSettings
     public const int MinWindowSize = 240;
     public const int MaxWindowSize = 16384;
     public const float ReducedShakeScale = 0.25f;
+    public const float MinRenderScale = 0.25f;
 
     private float _musicVolume = 1f;
     private float _effectsVolume = 1f;
@@ -25,6 +26,8 @@ public sealed class PlayerSettings
     private bool _vSync = true;
     private DisplayMode _displayMode = DisplayMode.Windowed;
     private WindowPlacement _window = WindowPlacement.Default;
+    private bool _msaa;
+    private float _renderScale = 1f;
 
     public int Revision { get; private set; }
 
@@ -60,6 +63,20 @@ public sealed class PlayerSettings
         set => Set(ref _displayMode, Enum.IsDefined(value) ? value : _displayMode);
     }
 
+    /// <summary>Smooth edges with 4× multisampling; takes effect when the window opens.</summary>
+    public bool Msaa
+    {
+        get => _msaa;
+        set => Set(ref _msaa, value);
+    }
+
+    /// <summary>The 3-D world's share of the window's pixels along each side, <see cref="MinRenderScale"/> to 1; takes effect when the window opens.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => Set(ref _renderScale, float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : _renderScale);
+    }
+
     /// <summary>The window's size and position while windowed; a position of null lets the system place it.</summary>
     public WindowPlacement Window
     {
@@ -80,6 +97,8 @@ public sealed class PlayerSettings
         _vSync = other._vSync;
         _displayMode = other._displayMode;
         _window = other._window;
+        _msaa = other._msaa;
+        _renderScale = other._renderScale;
         Revision++;
     }
 

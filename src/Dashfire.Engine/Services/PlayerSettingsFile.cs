@@ -80,6 +80,8 @@ public sealed class PlayerSettingsFile
             ReduceCameraShake = stored.ReduceCameraShake ?? false,
             VSync = stored.VSync ?? true,
             DisplayMode = stored.DisplayMode ?? DisplayMode.Windowed,
+            Msaa = stored.Msaa ?? false,
+            RenderScale = stored.RenderScale ?? 1f,
             Window = new WindowPlacement(
                 stored.WindowWidth ?? WindowPlacement.Default.Width,
                 stored.WindowHeight ?? WindowPlacement.Default.Height,
@@ -105,6 +107,8 @@ public sealed class PlayerSettingsFile
             ReduceCameraShake = settings.ReduceCameraShake,
             VSync = settings.VSync,
             DisplayMode = settings.DisplayMode,
+            Msaa = settings.Msaa,
+            RenderScale = settings.RenderScale,
             WindowWidth = settings.Window.Width,
             WindowHeight = settings.Window.Height,
             WindowX = settings.Window.X,
@@ -197,6 +201,10 @@ public sealed class PlayerSettingsFile
         public bool? VSync { get; set; }
 
         public DisplayMode? DisplayMode { get; set; }
+
+        public bool? Msaa { get; set; }
+
+        public float? RenderScale { get; set; }
 
         public int? WindowWidth { get; set; }
 

@@ -33,6 +33,8 @@ public sealed class PlayerSettingsFileTests : IDisposable
             VSync = false,
             DisplayMode = DisplayMode.BorderlessFullscreen,
             Window = new WindowPlacement(700, 900, 40, -20),
+            Msaa = true,
+            RenderScale = 0.5f,
         };
 
         Assert.True(File().Save(settings));
@@ -40,6 +42,7 @@ public sealed class PlayerSettingsFileTests : IDisposable
 
         Assert.Equal((0.25f, 0.6f, true, false, DisplayMode.BorderlessFullscreen), (loaded.MusicVolume, loaded.EffectsVolume, loaded.ReduceCameraShake, loaded.VSync, loaded.DisplayMode));
         Assert.Equal(new WindowPlacement(700, 900, 40, -20), loaded.Window);
+        Assert.Equal((true, 0.5f), (loaded.Msaa, loaded.RenderScale));
         Assert.Equal([PlayerSettingsFile.FileName], _folder.FileNames());
         Assert.Empty(_sink.Entries);
     }
@@ -92,11 +95,11 @@ public sealed class PlayerSettingsFileTests : IDisposable
     {
         System.IO.File.WriteAllText(
             _folder.PathOf(PlayerSettingsFile.FileName),
-            "// hand-edited\n{ \"musicVolume\": 7, \"effectsVolume\": -1, \"windowWidth\": 10, \"windowHeight\": 99999, \"unknown\": true, }");
+            "// hand-edited\n{ \"musicVolume\": 7, \"effectsVolume\": -1, \"windowWidth\": 10, \"windowHeight\": 99999, \"renderScale\": 0.01, \"unknown\": true, }");
 
         var loaded = Load();
 
-        Assert.Equal((1f, 0f, true), (loaded.MusicVolume, loaded.EffectsVolume, loaded.VSync));
+        Assert.Equal((1f, 0f, true, false, PlayerSettings.MinRenderScale), (loaded.MusicVolume, loaded.EffectsVolume, loaded.VSync, loaded.Msaa, loaded.RenderScale));
         Assert.Equal(new WindowPlacement(PlayerSettings.MinWindowSize, PlayerSettings.MaxWindowSize, null, null), loaded.Window);
         Assert.Empty(_sink.Entries);
     }
