@@ -23,10 +23,10 @@ public sealed class KeyboardNavigationTests : IDisposable
     public static TheoryData<string, string[]> Windows => new()
     {
         { "main menu", ["Play Button", "Reward Button", "Settings Button", "Quit Button", "Ad Inspector Button"] },
-        { "main menu settings", ["Music Down", "Music Up", "Effects Down", "Effects Up", "Display Mode", "VSync", "Camera Shake", "Back Button"] },
+        { "main menu settings", ["Music Down", "Music Up", "Effects Down", "Effects Up", "Display Mode", "VSync", "Camera Shake", "Smooth Edges", "Back Button"] },
         { "start window", ["Veil"] },
         { "pause", ["Resume Button", "Restart Button", "Settings Button", "Menu Button"] },
-        { "pause settings", ["Music Down", "Music Up", "Effects Down", "Effects Up", "Display Mode", "VSync", "Camera Shake", "Back Button"] },
+        { "pause settings", ["Music Down", "Music Up", "Effects Down", "Effects Up", "Display Mode", "VSync", "Camera Shake", "Smooth Edges", "Back Button"] },
         { "win window", ["Next Button"] },
         { "lose window", ["Restart Button"] },
     };

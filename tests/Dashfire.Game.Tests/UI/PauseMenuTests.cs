@@ -170,16 +170,19 @@ public sealed class PauseMenuTests : IDisposable
         ClickButton("Settings/Card/Display Mode");
         ClickButton("Settings/Card/Camera Shake");
         ClickButton("Settings/Card/VSync");
+        ClickButton("Settings/Card/Smooth Edges");
 
         Assert.Equal(0.7f, settings.MusicVolume, 4);
         Assert.Equal(0.9f, settings.EffectsVolume, 4);
         Assert.Equal(DisplayMode.BorderlessFullscreen, settings.DisplayMode);
         Assert.True(settings.ReduceCameraShake);
         Assert.False(settings.VSync);
+        Assert.True(settings.Msaa);
         Assert.Equal(0.7f, Object("Settings/Card/Music Slider").GetComponent<Slider>()!.Value, 4);
         Assert.Equal("FULLSCREEN", Object("Settings/Card/Display Mode/Label").GetComponent<Label>()!.Text);
         Assert.Equal("SHAKE: LOW", Object("Settings/Card/Camera Shake/Label").GetComponent<Label>()!.Text);
         Assert.Equal("VSYNC: OFF", Object("Settings/Card/VSync/Label").GetComponent<Label>()!.Text);
+        Assert.Equal("EDGES: SMOOTH", Object("Settings/Card/Smooth Edges/Label").GetComponent<Label>()!.Text);
 
         // The music stays silent while paused, and comes back at the new volume.
         Assert.Equal(0f, MusicGain);

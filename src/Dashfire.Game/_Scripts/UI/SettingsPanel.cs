@@ -5,8 +5,8 @@ using Dashfire.Engine.UI;
 namespace Dashfire.Game;
 
 /// <summary>
-/// The player's settings on screen: music and effects sliders, the display mode, vsync and the
-/// "reduce camera shake" switch. It edits the world's <see cref="PlayerSettings"/>; the host keeps
+/// The player's settings on screen: music and effects sliders, the display mode, vsync, smooth
+/// edges (multisampling, from the next start) and the "reduce camera shake" switch. It edits the world's <see cref="PlayerSettings"/>; the host keeps
 /// them in the settings file and applies the window ones. Shown by activating its own object.
 /// </summary>
 public sealed class SettingsPanel : Component
@@ -28,6 +28,9 @@ public sealed class SettingsPanel : Component
 
     [DesignerField(NotEmpty = true)]
     private Label _shakeLabel = null!;
+
+    [DesignerField(NotEmpty = true)]
+    private Label _edgesLabel = null!;
 
     public bool IsOpen => GameObject.ActiveSelf;
 
@@ -55,6 +58,13 @@ public sealed class SettingsPanel : Component
     public void ToggleVSync()
     {
         Settings.VSync = !Settings.VSync;
+        Refresh();
+    }
+
+    /// <summary>Multisampling is chosen when the window opens, so the choice shows from the next start.</summary>
+    public void ToggleSmoothEdges()
+    {
+        Settings.Msaa = !Settings.Msaa;
         Refresh();
     }
 
@@ -92,5 +102,6 @@ public sealed class SettingsPanel : Component
         _displayModeLabel.Text = settings.DisplayMode == DisplayMode.Windowed ? "WINDOWED" : "FULLSCREEN";
         _vSyncLabel.Text = settings.VSync ? "VSYNC: ON" : "VSYNC: OFF";
         _shakeLabel.Text = settings.ReduceCameraShake ? "SHAKE: LOW" : "SHAKE: FULL";
+        _edgesLabel.Text = settings.Msaa ? "EDGES: SMOOTH" : "EDGES: SHARP";
     }
 }
