@@ -44,6 +44,7 @@ public sealed class Label : UiGraphic
     private Color _shadowColor = Color.Clear;
 
     private byte[] _utf8 = [0];
+    private int _utf8Length = 1;
     private string? _utf8Source = "";
 
     public Label() => RaycastTarget = false;
@@ -88,7 +89,8 @@ public sealed class Label : UiGraphic
 
     /// <summary>
     /// The text as zero-terminated UTF-8, re-encoded only when the text changes, so a renderer
-    /// can hand it to a native text API every frame without allocating.
+    /// can hand it to a native text API every frame without allocating. A new text reuses the
+    /// buffer when it fits, so a changing count allocates nothing here either.
     /// </summary>
     public ReadOnlySpan<byte> TextUtf8
     {
@@ -97,13 +99,19 @@ public sealed class Label : UiGraphic
             if (!ReferenceEquals(_utf8Source, _text))
             {
                 var count = Encoding.UTF8.GetByteCount(_text);
-                var bytes = new byte[count + 1];
-                Encoding.UTF8.GetBytes(_text, bytes);
-                _utf8 = bytes;
+                if (_utf8.Length < count + 1)
+                {
+                    // Some room over, so a count that gains a digit still fits.
+                    _utf8 = new byte[Math.Max(count + 1, 2 * _utf8.Length)];
+                }
+
+                Encoding.UTF8.GetBytes(_text, _utf8);
+                _utf8[count] = 0;
+                _utf8Length = count + 1;
                 _utf8Source = _text;
             }
 
-            return _utf8;
+            return _utf8.AsSpan(0, _utf8Length);
         }
     }
 }

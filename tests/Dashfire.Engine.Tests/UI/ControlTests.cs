@@ -134,6 +134,30 @@ public sealed class ControlTests : IDisposable
         Assert.Equal([(byte)'7', 0], label.TextUtf8.ToArray());
     }
 
+    [Fact]
+    public void A_label_reencodes_a_changing_count_into_its_buffer_without_allocating()
+    {
+        var label = new Label { Text = "Счёт 1234" };
+        _ = label.TextUtf8;
+        // Made before measuring: a HUD count's strings come from the game, not from the label.
+        string[] counts = ["7", "+12", "Счёт", "999"];
+
+        foreach (var text in counts)
+        {
+            label.Text = text;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var encoded = label.TextUtf8;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, allocated);
+            // No bytes of a longer earlier text are left behind the terminator.
+            Assert.Equal(System.Text.Encoding.UTF8.GetBytes(text).Append((byte)0), encoded.ToArray());
+        }
+
+        label.Text = "a longer text than any before";
+        Assert.Equal("a longer text than any before"u8.ToArray().Append((byte)0), label.TextUtf8.ToArray());
+    }
+
     public static TheoryData<Vector3, bool, float, float> Projections => new()
     {
         // world point → seen, screen x, screen y (camera at the origin looking along +Z, 90° field of view, 1000 × 500 window)
