@@ -30,14 +30,26 @@ public sealed class SteadyAutoplayTests : IDisposable
     {
         var measured = 0;
         var fightFrames = 0;
-        // The bot takes hold of the pad on its first press of a level, once the start window is gone.
+        // The bot takes hold of this level's pad on its first press, once the start window is gone;
+        // tapping the window away (and logging it) is once a level, not steady play.
         var steering = false;
-        TouchPad.Instance!.OnDown += () => steering = true;
+        TouchPad? watched = null;
+        // Once the level is won the bot looks for the next button: between runs, not steady play either.
+        var over = false;
+        void OnFinish(FinishAction.FinishType _) => over = true;
+        FinishAction.ActivateFinishAction += OnFinish;
         for (var frame = 0; frame < 60 * 120 && _game.World.FindObjectOfType<WinWindow>() is null; frame++)
         {
+            if (!ReferenceEquals(TouchPad.Instance, watched))
+            {
+                watched = TouchPad.Instance!;
+                steering = false;
+                watched.OnDown += () => steering = true;
+            }
+
             var chunks = ChunksGenerator.Instance!.CreatedChunks;
             var (oldest, newest) = (chunks[0], chunks[^1]);
-            var steered = steering;
+            var steered = steering && !over && _game.World.FindObjectOfType<StartWindow>() is null;
             _game.Step();
             // The start window's tap and the first press are once a level, not steady play.
             if (!measure || !steered || chunks.Count == 0 || chunks[0] != oldest || chunks[^1] != newest)
@@ -56,6 +68,7 @@ public sealed class SteadyAutoplayTests : IDisposable
             Assert.True(allocated == 0, $"frame {frame} (t = {_game.World.Time.TimeSinceStart:0.00} s, {stage}) allocated {allocated} B in the bot");
         }
 
+        FinishAction.ActivateFinishAction -= OnFinish;
         return (measured, fightFrames);
     }
 }
