@@ -51,7 +51,8 @@ public sealed class LevelDesignTests
         Assert.Equal(1, Count<WinWindow>(game));
         Assert.Equal(1, Count<LoseWindow>(game));
         Assert.Equal(1, Count<PauseMenu>(game));
-        Assert.Equal(1, Count<CoinCounter>(game));
+        // The HUD's count and the win card's.
+        Assert.Equal(2, Count<CoinCounter>(game));
         Assert.Equal(level == "Level 1" ? 0 : 1, Count<InitController>(game));
     }
 

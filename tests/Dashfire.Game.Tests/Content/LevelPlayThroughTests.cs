@@ -77,8 +77,13 @@ public sealed class LevelPlayThroughTests : IDisposable
         var coins = PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins;
         Assert.True(coins >= 20, $"{level}: only {coins} coins collected");
         Assert.Equal(coins, _game.Services.Saves.Load(Keys.Coins, -1));
-        var counter = _game.World.FindObjectOfType<CoinCounter>()!;
-        Assert.Equal($"{coins}", counter.Transform.Find("Amount")!.GameObject.GetComponent<Label>()!.Text);
+        // The HUD's count and the win card's count of this level's coins: the wallet began empty, so both are all of them.
+        var counters = new List<CoinCounter>();
+        _game.World.FindObjectsOfType(counters);
+        Assert.Equal(2, counters.Count);
+        Assert.All(counters, counter => Assert.Equal(coins, counter.ShownCoins));
+        var hud = Assert.Single(counters, counter => counter.Transform.Find("Amount") is not null);
+        Assert.Equal($"{coins}", hud.Transform.Find("Amount")!.GameObject.GetComponent<Label>()!.Text);
         Assert.DoesNotContain(_game.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message != ChunksGenerator.EmptyQueueMessage);
     }
 

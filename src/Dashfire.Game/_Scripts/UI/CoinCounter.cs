@@ -6,8 +6,11 @@ using Dashfire.Engine.UI;
 namespace Dashfire.Game;
 
 /// <summary>
-/// The HUD's coin count: the wallet's coins on a label, with the designer's punch whenever the
-/// count goes up. It follows the wallet's change notice, so a frame without coins costs nothing.
+/// A coin count on a label: the wallet's coins (the HUD), or with <c>_sinceLevelStart</c> the coins
+/// won since the level began (the win card), after an optional prefix; the designer's punch plays
+/// whenever the count goes up. It follows the wallet's change notice, so a frame without coins
+/// costs nothing. It may write to a label that is switched off, so it can sit on an object shown
+/// from the start while the window it fills waits for the finish.
 /// </summary>
 public sealed class CoinCounter : Component
 {
@@ -17,8 +20,18 @@ public sealed class CoinCounter : Component
     [DesignerField]
     private FeedbackPlayer? _onCoinsAddedFeedbacks = null;
 
+    [DesignerField]
+    private bool _sinceLevelStart = false;
+
+    [DesignerField]
+    private string _prefix = "";
+
     private PlayerGlobalResourcesManager? _wallet;
+    private int _coinsAtStart;
     private int _shownCoins;
+
+    /// <summary>The count on the label.</summary>
+    public int ShownCoins => _shownCoins;
 
     // Started after every creation step of the scene, so the wallet of this scene or of an earlier one is there.
     protected override void Start()
@@ -30,6 +43,7 @@ public sealed class CoinCounter : Component
             return;
         }
 
+        _coinsAtStart = _sinceLevelStart ? _wallet.CurrentResourcesAmount._coins : 0;
         _wallet.ResourcesChanged += OnResourcesChanged;
         Show(_wallet.CurrentResourcesAmount._coins);
     }
@@ -44,17 +58,18 @@ public sealed class CoinCounter : Component
 
     private void OnResourcesChanged(ResourcesAmount amount)
     {
-        var gained = amount._coins > _shownCoins;
+        var shownBefore = _shownCoins;
         Show(amount._coins);
-        if (gained)
+        if (_shownCoins > shownBefore)
         {
             _onCoinsAddedFeedbacks?.Play();
         }
     }
 
-    private void Show(int coins)
+    private void Show(int walletCoins)
     {
-        _shownCoins = coins;
-        _label.Text = coins.ToString(CultureInfo.InvariantCulture);
+        _shownCoins = _sinceLevelStart ? Math.Max(0, walletCoins - _coinsAtStart) : walletCoins;
+        var count = _shownCoins.ToString(CultureInfo.InvariantCulture);
+        _label.Text = _prefix.Length == 0 ? count : _prefix + count;
     }
 }
