@@ -39,19 +39,26 @@ internal sealed class TemplateCopier
 
     private GameObject CopyTree(GameObject source, GameObject? parent)
     {
+        // The name and tag strings are the template's own: strings never change, so sharing is safe.
         var copy = new GameObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
         copy.SetActive(source.ActiveSelf);
         var from = source.Transform;
+        var children = from.Children;
+        var components = source.Components;
+        // Sized up front, so no list regrows while the tree fills.
+        copy.ReserveComponents(components.Count);
+        copy.Transform.ReserveChildren(children.Count);
         copy.Transform.SetLocalPlacement(from.LocalPosition, from.LocalRotation, from.LocalScale);
         if (parent is not null)
         {
-            copy.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            // A detached tree under construction: no world placement to keep, no scene to tell.
+            parent.Transform.AttachChildSilently(copy.Transform);
+            copy.RefreshActiveInHierarchy();
         }
 
         _remap.Add(source, copy);
         _remap.Add(source.Transform, copy.Transform);
         // Indexed, not foreach: the list is exposed as an interface, whose enumerator would be boxed.
-        var components = source.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -69,7 +76,6 @@ internal sealed class TemplateCopier
             _componentPairs.Add((component, clone, description));
         }
 
-        var children = from.Children;
         for (var i = 0; i < children.Count; i++)
         {
             CopyTree(children[i].GameObject, copy);
