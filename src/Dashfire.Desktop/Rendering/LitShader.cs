@@ -15,6 +15,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _ambientColor;
     private readonly FogUniforms _fog;
+    private readonly SkyUniforms _sky;
     private readonly Texture2D _defaultTexture;
     private Material _material;
 
@@ -31,6 +32,7 @@ internal sealed unsafe class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
         _fog = new FogUniforms(shader);
+        _sky = new SkyUniforms(shader);
     }
 
     public bool IsReady => Raylib.IsShaderValid(_material.Shader);
@@ -44,6 +46,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, _lightColor, lighting.LightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _ambientColor, lighting.Ambient, ShaderUniformDataType.Vec3);
         _fog.Set(shader, lighting);
+        _sky.Set(shader, lighting.SkyTop, lighting.SkyHorizon);
     }
 
     /// <summary>Sets what differs per draw: tint, emission, texture and its placement.</summary>
@@ -74,7 +77,9 @@ internal readonly record struct FrameLighting(
     Vector3 FogColor,
     float FogStart,
     float FogEnd,
-    bool FogEnabled)
+    bool FogEnabled,
+    Vector3 SkyTop,
+    Vector3 SkyHorizon)
 {
     public static FrameLighting From(RenderRegistry registry, RenderSettings settings, in CameraView view)
     {
@@ -89,7 +94,9 @@ internal readonly record struct FrameLighting(
             RaylibConvert.ToRgb(settings.FogColor),
             settings.FogStart,
             settings.FogEnd,
-            settings.Fog && settings.FogEnd > settings.FogStart);
+            settings.Fog && settings.FogEnd > settings.FogStart,
+            RaylibConvert.ToRgb(settings.SkyTopColor),
+            RaylibConvert.ToRgb(settings.SkyHorizonColor));
     }
 }
 
@@ -106,5 +113,23 @@ internal readonly struct FogUniforms(Shader shader)
         Raylib.SetShaderValue(shader, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
         var fog = new Vector3(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f);
         Raylib.SetShaderValue(shader, _fogParams, fog, ShaderUniformDataType.Vec3);
+    }
+}
+
+/// <summary>The sky gradient's uniforms, for the sky itself and for the lit surfaces that fade into it.</summary>
+internal readonly struct SkyUniforms(Shader shader)
+{
+    // The sky below the horizon: the horizon's colour, a little darker.
+    private const float GroundShade = 0.85f;
+
+    private readonly int _skyTop = Raylib.GetShaderLocation(shader, "skyTop");
+    private readonly int _skyHorizon = Raylib.GetShaderLocation(shader, "skyHorizon");
+    private readonly int _groundColor = Raylib.GetShaderLocation(shader, "groundColor");
+
+    public void Set(Shader shader, Vector3 top, Vector3 horizon)
+    {
+        Raylib.SetShaderValue(shader, _skyTop, top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _skyHorizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _groundColor, horizon * GroundShade, ShaderUniformDataType.Vec3);
     }
 }

@@ -41,6 +41,9 @@ internal static class ShaderSources
 
     public const string LitFragment = """
         #version 330
+
+        """ + SkyColor + """
+
         in vec3 fragWorld;
         in vec3 fragLight;
         in vec2 fragUv;
@@ -51,14 +54,22 @@ internal static class ShaderSources
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 groundColor;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
             vec3 lit = albedo.rgb * fragLight + emissive;
             float distance = length(fragWorld - viewPosition);
-            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+            float fogWidth = max(fogParams.y - fogParams.x, 0.001);
+            float fog = fogParams.z * clamp((distance - fogParams.x) / fogWidth, 0.0, 1.0);
+            // Past the fog's end the haze gives way to the sky behind it, as far again as the fog
+            // took to thicken, so track built out there never shows as a silhouette.
+            float vanish = fogParams.z * clamp((distance - fogParams.y) / fogWidth, 0.0, 1.0);
+            vec3 sky = skyColor(normalize(fragWorld - viewPosition), skyTop, skyHorizon, groundColor);
+            finalColor = vec4(mix(mix(lit, fogColor, fog), sky, vanish), albedo.a);
         }
         """;
 
@@ -122,6 +133,9 @@ internal static class ShaderSources
 
     public const string SkyFragment = """
         #version 330
+
+        """ + SkyColor + """
+
         in vec3 fragWorld;
         uniform vec3 viewPosition;
         uniform vec3 skyTop;
@@ -130,11 +144,17 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec3 ray = normalize(fragWorld - viewPosition);
+            finalColor = vec4(skyColor(normalize(fragWorld - viewPosition), skyTop, skyHorizon, groundColor), 1.0);
+        }
+        """;
+
+    // The sky's colour along a view ray, shared by the sky and the far end of the fog.
+    private const string SkyColor = """
+        vec3 skyColor(vec3 ray, vec3 top, vec3 horizon, vec3 ground)
+        {
             float up = smoothstep(0.0, 0.55, ray.y);
-            vec3 sky = mix(skyHorizon, skyTop, sqrt(up));
-            vec3 color = ray.y >= 0.0 ? sky : mix(skyHorizon, groundColor, smoothstep(0.0, 0.3, -ray.y));
-            finalColor = vec4(color, 1.0);
+            vec3 sky = mix(horizon, top, sqrt(up));
+            return ray.y >= 0.0 ? sky : mix(horizon, ground, smoothstep(0.0, 0.3, -ray.y));
         }
         """;
 }

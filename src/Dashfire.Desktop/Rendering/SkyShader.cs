@@ -15,17 +15,13 @@ internal sealed class SkyShader : IDisposable
 
     private readonly Shader _shader;
     private readonly int _viewPosition;
-    private readonly int _skyTop;
-    private readonly int _skyHorizon;
-    private readonly int _groundColor;
+    private readonly SkyUniforms _sky;
 
     public SkyShader()
     {
         _shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _viewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
-        _skyTop = Raylib.GetShaderLocation(_shader, "skyTop");
-        _skyHorizon = Raylib.GetShaderLocation(_shader, "skyHorizon");
-        _groundColor = Raylib.GetShaderLocation(_shader, "groundColor");
+        _sky = new SkyUniforms(_shader);
     }
 
     public bool IsReady => Raylib.IsShaderValid(_shader);
@@ -34,11 +30,8 @@ internal sealed class SkyShader : IDisposable
     public void Draw(in CameraView view, RenderSettings settings)
     {
         Matrix4x4.Invert(view.ViewProjection, out var inverse);
-        var horizon = RaylibConvert.ToRgb(settings.SkyHorizonColor);
         Raylib.SetShaderValue(_shader, _viewPosition, view.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _skyTop, RaylibConvert.ToRgb(settings.SkyTopColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _skyHorizon, horizon, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _groundColor, horizon * 0.85f, ShaderUniformDataType.Vec3);
+        _sky.Set(_shader, RaylibConvert.ToRgb(settings.SkyTopColor), RaylibConvert.ToRgb(settings.SkyHorizonColor));
 
         Raylib.BeginShaderMode(_shader);
         Rlgl.DisableBackfaceCulling();

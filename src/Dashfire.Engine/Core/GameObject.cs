@@ -78,6 +78,8 @@ public sealed class GameObject
         return component;
     }
 
+    internal void ReserveComponents(int count) => _components.EnsureCapacity(count);
+
     internal void RemoveComponentSilently(Component component) => _components.Remove(component);
 
     /// <summary>The first component that is, derives from or implements <typeparamref name="T"/>.</summary>

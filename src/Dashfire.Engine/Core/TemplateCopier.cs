@@ -1,6 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 using Dashfire.Engine.Content;
+using Dashfire.Engine.Rendering;
 
 namespace Dashfire.Engine.Core;
 
@@ -10,19 +11,28 @@ namespace Dashfire.Engine.Core;
 /// lists and arrays are copied so a copy never shares a mutable container with its template.
 /// Components are made and their fields copied by methods compiled once per type
 /// (<see cref="ComponentDescription"/>), so a copy allocates little beyond the new objects.
+/// Given a template's <see cref="TemplateScenery"/>, the objects that are only drawn are left out and
+/// the copy's root draws them from the merged scenery instead.
 /// </summary>
 internal sealed class TemplateCopier
 {
     private readonly TemplateRemap _remap = new();
     private readonly List<(Component Source, Component Copy, ComponentDescription Description)> _componentPairs = [];
+    private TemplateScenery? _scenery;
 
-    public GameObject Copy(GameObject source)
+    public GameObject Copy(GameObject source, TemplateScenery? scenery = null)
     {
         _remap.Clear();
         _componentPairs.Clear();
+        _scenery = scenery;
         try
         {
             var root = CopyTree(source, null);
+            if (scenery is not null)
+            {
+                root.AddComponent(new BakedScenery(scenery));
+            }
+
             foreach (var (from, to, description) in _componentPairs)
             {
                 description.CopyFields(from, to, _remap);
@@ -34,29 +44,61 @@ internal sealed class TemplateCopier
         {
             _remap.Clear();
             _componentPairs.Clear();
+            _scenery = null;
         }
+    }
+
+    /// <summary>The objects of a template that its own fields refer to (itself included), found by copying it once, detached.</summary>
+    public HashSet<GameObject> ReferencedIn(GameObject template)
+    {
+        var referenced = new HashSet<GameObject>(ReferenceEqualityComparer.Instance) { template };
+        _remap.RecordInto(referenced);
+        try
+        {
+            Copy(template);
+        }
+        finally
+        {
+            _remap.RecordInto(null);
+        }
+
+        return referenced;
     }
 
     private GameObject CopyTree(GameObject source, GameObject? parent)
     {
+        // The name and tag strings are the template's own: strings never change, so sharing is safe.
         var copy = new GameObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
         copy.SetActive(source.ActiveSelf);
         var from = source.Transform;
+        var children = from.Children;
+        var components = source.Components;
+        // Sized up front, so no list regrows while the tree fills.
+        copy.ReserveComponents(components.Count);
+        copy.Transform.ReserveChildren(children.Count);
         copy.Transform.SetLocalPlacement(from.LocalPosition, from.LocalRotation, from.LocalScale);
         if (parent is not null)
         {
-            copy.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            // A detached tree under construction: no world placement to keep, no scene to tell.
+            parent.Transform.AttachChildSilently(copy.Transform);
+            copy.RefreshActiveInHierarchy();
         }
 
         _remap.Add(source, copy);
         _remap.Add(source.Transform, copy.Transform);
         // Indexed, not foreach: the list is exposed as an interface, whose enumerator would be boxed.
-        var components = source.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
             if (component.IsDestroyed)
             {
+                continue;
+            }
+
+            if (component is BakedScenery baked)
+            {
+                // A copy of a live copy: it left out the same objects, so it draws the same scenery.
+                copy.AddComponent(new BakedScenery(baked.Scenery)).Enabled = baked.Enabled;
                 continue;
             }
 
@@ -69,10 +111,13 @@ internal sealed class TemplateCopier
             _componentPairs.Add((component, clone, description));
         }
 
-        var children = from.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            CopyTree(children[i].GameObject, copy);
+            var child = children[i].GameObject;
+            if (_scenery is null || !_scenery.Skipped.Contains(child))
+            {
+                CopyTree(child, copy);
+            }
         }
 
         return copy;
@@ -88,17 +133,42 @@ internal sealed class TemplateRemap
     internal static readonly MethodInfo CopyMethod = typeof(TemplateRemap).GetMethod(nameof(Copy))!;
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private HashSet<GameObject>? _referenced;
 
     public void Add(object source, object copy) => _map[source] = copy;
 
     public void Clear() => _map.Clear();
+
+    /// <summary>While set, notes the object of every reference remapped inside the tree.</summary>
+    public void RecordInto(HashSet<GameObject>? referenced) => _referenced = referenced;
 
     /// <summary>The value as the copy holds it: remapped, copied, or the value itself when it is shared.</summary>
     public T Copy<T>(T value) => CopyPlan<T>.Copy is { } copy ? copy(this, value) : value;
 
     /// <summary>The copy of an object, transform or component inside the template; the value itself otherwise.</summary>
     public T? Reference<T>(T? value)
-        where T : class => value is not null && _map.TryGetValue(value, out var mapped) ? (T)mapped : value;
+        where T : class
+    {
+        if (value is null || !_map.TryGetValue(value, out var mapped))
+        {
+            return value;
+        }
+
+        if (_referenced is not null && ObjectOf(value) is { } target)
+        {
+            _referenced.Add(target);
+        }
+
+        return (T)mapped;
+    }
+
+    private static GameObject? ObjectOf(object value) => value switch
+    {
+        GameObject gameObject => gameObject,
+        Transform transform => transform.GameObject,
+        Component component => component.GameObject,
+        _ => null,
+    };
 
     public List<T>? List<T>(List<T>? list)
     {

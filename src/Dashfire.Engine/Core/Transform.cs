@@ -259,6 +259,8 @@ public sealed class Transform
         Invalidate();
     }
 
+    internal void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     internal void AttachChildSilently(Transform child)
     {
         child._parent = this;

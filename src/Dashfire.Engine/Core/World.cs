@@ -40,7 +40,7 @@ public sealed class World : IDisposable
         Tweens = new TweenRunner(this);
         _fixedSystems = [Physics];
         _lateSystems = [Tweens, Cameras, Rendering];
-        Scenes.TemplatesLoading += Rendering.StaticBatches.Prepare;
+        Scenes.TemplatesLoading += templates => Rendering.StaticBatches.Prepare(templates, _copier.ReferencedIn);
     }
 
     public EngineServices Services { get; }
@@ -164,10 +164,14 @@ public sealed class World : IDisposable
 
     // ---------------------------------------------------------------- objects
 
-    /// <summary>A copy of a template (or of a live object) at a world position and rotation, optionally under a parent.</summary>
+    /// <summary>
+    /// A copy of a template (or of a live object) at a world position and rotation, optionally under a
+    /// parent. A copy of a loaded scene's template leaves out the objects that are only drawn (static
+    /// renderers nothing refers to) and draws them from the template's merged scenery.
+    /// </summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = _copier.Copy(template);
+        var copy = CopyOf(template);
         copy.Transform.SetLocalPlacement(position, rotation, template.Transform.LocalScale);
         // Parent first, so creation steps already see the final world placement.
         copy.Transform.SetParent(parent, worldPositionStays: true);
@@ -178,7 +182,7 @@ public sealed class World : IDisposable
     /// <summary>A copy of a template as a child of a parent, keeping the template's local placement.</summary>
     public GameObject Instantiate(GameObject template, Transform parent)
     {
-        var copy = _copier.Copy(template);
+        var copy = CopyOf(template);
         copy.Transform.SetParent(parent, worldPositionStays: false);
         Objects.TakeIn(copy, parent);
         return copy;
@@ -187,10 +191,12 @@ public sealed class World : IDisposable
     /// <summary>A copy of a template at the template's own placement, as a root of the active scene.</summary>
     public GameObject Instantiate(GameObject template)
     {
-        var copy = _copier.Copy(template);
+        var copy = CopyOf(template);
         Objects.TakeIn(copy, null);
         return copy;
     }
+
+    private GameObject CopyOf(GameObject template) => _copier.Copy(template, Rendering.StaticBatches.SceneryOf(template));
 
     /// <summary>Takes a detached object (built in code) into the active scene as a root.</summary>
     public GameObject Add(GameObject detached)

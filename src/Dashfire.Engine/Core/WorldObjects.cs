@@ -263,18 +263,21 @@ internal sealed class WorldObjects(World world, ComponentLifecycle lifecycle, Ga
     {
         node.World = world;
         node.Scene = scene;
-        foreach (var child in node.Transform.Children)
+        // Indexed: a foreach over the read-only list boxes an enumerator per object taken in.
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Attach(child.GameObject, scene);
+            Attach(children[i].GameObject, scene);
         }
     }
 
     private static void SetScene(GameObject node, Scene scene)
     {
         node.Scene = scene;
-        foreach (var child in node.Transform.Children)
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            SetScene(child.GameObject, scene);
+            SetScene(children[i].GameObject, scene);
         }
     }
 

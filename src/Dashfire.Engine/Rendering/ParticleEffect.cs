@@ -32,7 +32,9 @@ public struct Particle
 /// <see cref="EmissionRate"/> a second while playing. Particles leave in a cone of
 /// <see cref="Spread"/> degrees round the object's up axis, fall with <see cref="Gravity"/>, and
 /// blend size and colour from start to end over their life. The simulation runs each frame after
-/// the cameras in a fixed array of <see cref="MaxParticles"/>; nothing is allocated while it runs.
+/// the cameras in an array sized on enable to what one play keeps alive (the burst and a lifetime of
+/// emission), grown towards <see cref="MaxParticles"/> only when more are in flight at once, so an
+/// effect that waits for its one burst (a coin's sparkles) holds a few hundred bytes, not the cap.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -86,7 +88,7 @@ public sealed class ParticleEffect : Component
         set
         {
             _maxParticles = Math.Max(1, value);
-            if (_particles.Length != 0 && _particles.Length != _maxParticles)
+            if (_particles.Length > _maxParticles)
             {
                 _particles = new Particle[_maxParticles];
                 _count = 0;
@@ -214,7 +216,11 @@ public sealed class ParticleEffect : Component
     /// <summary>Emits particles now; those past <see cref="MaxParticles"/> are dropped.</summary>
     public void Emit(int count)
     {
-        EnsureBuffer();
+        if (count > _particles.Length - _count)
+        {
+            Reserve(_count + count);
+        }
+
         var free = _particles.Length - _count;
         count = Math.Min(count, free);
         if (count <= 0)
@@ -287,7 +293,7 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnable()
     {
-        EnsureBuffer();
+        Reserve(OnePlay());
         World.Rendering.AddParticleEffect(this);
         if (_playOnEnable)
         {
@@ -301,13 +307,22 @@ public sealed class ParticleEffect : Component
         World.Rendering.RemoveParticleEffect(this);
     }
 
-    private void EnsureBuffer()
+    // The most one play has alive at once: its burst, then a lifetime of emission.
+    private int OnePlay() => _burstCount + (int)MathF.Ceiling(_emissionRate * _lifetime) + 1;
+
+    // Room for at least `wanted` particles (never past the cap), keeping those in flight; grown by
+    // doubling so repeated overlapping plays settle after a step or two.
+    private void Reserve(int wanted)
     {
-        if (_particles.Length != _maxParticles)
+        var size = Math.Clamp(Math.Max(wanted, _particles.Length * 2), 1, _maxParticles);
+        if (wanted <= _particles.Length || size <= _particles.Length)
         {
-            _particles = new Particle[_maxParticles];
-            _count = 0;
+            return;
         }
+
+        var grown = new Particle[size];
+        _particles.AsSpan(0, _count).CopyTo(grown);
+        _particles = grown;
     }
 
     private Vector3 RandomDirection(Vector3 axis)

@@ -12,7 +12,9 @@ namespace Dashfire.Engine.Rendering;
 /// parts (copies of one template), and <see cref="Prepare"/> makes it for a scene's templates when the
 /// scene loads, so placing a copy later merges nothing. A group is looked up again on the next read
 /// after a renderer in it was added, removed or changed its look; a group whose last renderer goes is
-/// dropped at once, so nothing of a destroyed chunk stays behind even in a headless run.
+/// dropped at once, so nothing of a destroyed chunk stays behind even in a headless run. A template's
+/// drawn-only objects (<see cref="TemplateScenery"/>) are found here too: its copies leave them out
+/// and hand their parts in whole through <see cref="BakedScenery"/>, ahead of the renderers kept.
 /// </summary>
 public sealed class StaticBatches
 {
@@ -29,6 +31,7 @@ public sealed class StaticBatches
     private readonly List<MergedGeometry> _merged = [];
     private readonly List<Mesh> _mergedMeshes = [];
     private readonly List<StaticPart> _parts = [];
+    private readonly Dictionary<GameObject, TemplateScenery> _sceneries = new(ReferenceEqualityComparer.Instance);
     private readonly MeshBuilder _builder = new();
     private readonly PrimitiveMeshes _primitives;
     private bool _anyDirty;
@@ -65,18 +68,29 @@ public sealed class StaticBatches
     /// <summary>
     /// Merges the static scenery of the given templates ahead of their copies, and forgets merged
     /// geometry that no live root uses and no given template needs (that of the scene before).
+    /// <paramref name="referencedIn"/> tells which of a template's objects its own fields refer to;
+    /// the others that are only drawn are left out of its copies.
     /// </summary>
-    public void Prepare(IReadOnlyList<GameObject> templates)
+    public void Prepare(IReadOnlyList<GameObject> templates, Func<GameObject, IReadOnlySet<GameObject>> referencedIn)
     {
+        ArgumentNullException.ThrowIfNull(referencedIn);
         foreach (var geometry in _merged)
         {
             geometry.Prepared = false;
         }
 
+        _sceneries.Clear();
         foreach (var template in templates)
         {
             _parts.Clear();
-            CollectParts(template.Transform, template.Transform, Matrix4x4.Identity);
+            var scenery = TemplateScenery.Find(template, referencedIn(template), _primitives);
+            if (scenery is not null)
+            {
+                _sceneries.Add(template, scenery);
+                AddBakedParts(scenery);
+            }
+
+            CollectParts(template.Transform, template.Transform, Matrix4x4.Identity, scenery);
             if (_parts.Count > 0)
             {
                 Find(template.Name).Prepared = true;
@@ -94,16 +108,12 @@ public sealed class StaticBatches
         _parts.Clear();
     }
 
+    /// <summary>What copies of <paramref name="template"/> leave out, or null for a full copy.</summary>
+    internal TemplateScenery? SceneryOf(GameObject template) => _sceneries.GetValueOrDefault(template);
+
     internal void Add(MeshRenderer renderer)
     {
-        var root = renderer.Transform.Root;
-        if (!_groups.TryGetValue(root, out var group))
-        {
-            group = new Group(root);
-            _groups.Add(root, group);
-            _groupList.Add(group);
-        }
-
+        var group = GroupOf(renderer.Transform.Root);
         group.Renderers.Add(renderer);
         _groupOf.Add(renderer, group);
         MarkDirty(group);
@@ -111,13 +121,45 @@ public sealed class StaticBatches
 
     internal void Remove(MeshRenderer renderer)
     {
-        if (!_groupOf.Remove(renderer, out var group))
+        if (_groupOf.Remove(renderer, out var group))
         {
-            return;
+            group.Renderers.Remove(renderer);
+            DropOrMarkDirty(group);
+        }
+    }
+
+    /// <summary>Draws a copy's left-out scenery at <paramref name="root"/>'s placement.</summary>
+    internal void AddBaked(Transform root, TemplateScenery scenery)
+    {
+        var group = GroupOf(root);
+        group.Baked = scenery;
+        MarkDirty(group);
+    }
+
+    internal void RemoveBaked(Transform root)
+    {
+        if (_groups.TryGetValue(root, out var group) && group.Baked is not null)
+        {
+            group.Baked = null;
+            DropOrMarkDirty(group);
+        }
+    }
+
+    private Group GroupOf(Transform root)
+    {
+        if (!_groups.TryGetValue(root, out var group))
+        {
+            group = new Group(root);
+            _groups.Add(root, group);
+            _groupList.Add(group);
         }
 
-        group.Renderers.Remove(renderer);
-        if (group.Renderers.Count > 0)
+        return group;
+    }
+
+    private void DropOrMarkDirty(Group group)
+    {
+        if (group.Renderers.Count > 0 || group.Baked is not null)
         {
             MarkDirty(group);
             return;
@@ -220,6 +262,11 @@ public sealed class StaticBatches
     private void Rebuild(Group group)
     {
         _parts.Clear();
+        if (group.Baked is { } baked)
+        {
+            AddBakedParts(baked);
+        }
+
         foreach (var renderer in group.Renderers)
         {
             _parts.Add(PartOf(renderer.CustomMesh ?? _primitives.Get(renderer.Shape), renderer.Material, ToRoot(renderer.Transform, group.Root)));
@@ -345,17 +392,31 @@ public sealed class StaticBatches
         return new MergedGeometry(parts, hash, [.. pieces], partBounds, bounds);
     }
 
+    internal static StaticPart PartOf(Mesh mesh, Material material, in Matrix4x4 toRoot) => new(mesh, toRoot, material, material.Version);
+
+    internal static Matrix4x4 LocalMatrix(Transform node) =>
+        Matrix4x4.CreateScale(node.LocalScale)
+        * Matrix4x4.CreateFromQuaternion(node.LocalRotation)
+        * Matrix4x4.CreateTranslation(node.LocalPosition);
+
     private static Material? TexturedOf(Material material) => material.Texture is null ? null : material;
 
-    private static StaticPart PartOf(Mesh mesh, Material material, in Matrix4x4 toRoot) => new(mesh, toRoot, material, material.Version);
+    // Made again with each material's version now, so a recoloured material bakes anew as a kept renderer would.
+    private void AddBakedParts(TemplateScenery scenery)
+    {
+        foreach (var part in scenery.Parts)
+        {
+            _parts.Add(PartOf(part.Mesh, part.Material, part.ToRoot));
+        }
+    }
 
     // Walks a detached template as its copy's renderers register: depth first, components in order,
-    // only enabled static renderers on active objects.
-    private void CollectParts(Transform root, Transform node, Matrix4x4 toRoot)
+    // only enabled static renderers on active objects the copy keeps.
+    private void CollectParts(Transform root, Transform node, Matrix4x4 toRoot, TemplateScenery? scenery)
     {
         if (node != root)
         {
-            if (!node.GameObject.ActiveSelf)
+            if (!node.GameObject.ActiveSelf || (scenery is not null && scenery.Skipped.Contains(node.GameObject)))
             {
                 return;
             }
@@ -373,7 +434,7 @@ public sealed class StaticBatches
 
         foreach (var child in node.Children)
         {
-            CollectParts(root, child, toRoot);
+            CollectParts(root, child, toRoot, scenery);
         }
     }
 
@@ -390,11 +451,6 @@ public sealed class StaticBatches
         return matrix;
     }
 
-    private static Matrix4x4 LocalMatrix(Transform node) =>
-        Matrix4x4.CreateScale(node.LocalScale)
-        * Matrix4x4.CreateFromQuaternion(node.LocalRotation)
-        * Matrix4x4.CreateTranslation(node.LocalPosition);
-
     private sealed class Group(Transform root)
     {
         private uint _inverseVersion = uint.MaxValue;
@@ -407,6 +463,9 @@ public sealed class StaticBatches
         public List<StaticBatch> Batches { get; } = [];
 
         public MergedGeometry? Geometry { get; set; }
+
+        /// <summary>The left-out scenery of the template copy rooted here, drawn ahead of the renderers.</summary>
+        public TemplateScenery? Baked { get; set; }
 
         public bool Dirty { get; set; }
 

@@ -53,6 +53,21 @@ public sealed class ParticleEffectTests : IDisposable
     }
 
     [Fact]
+    public void Overlapping_plays_keep_the_particles_in_flight_up_to_the_capacity()
+    {
+        _effect.StartSpeed = 3f;
+        _effect.Play();
+        _game.StepSeconds(0.2);
+        var first = _effect.Particles.ToArray();
+
+        _effect.Play();
+        _effect.Play();
+
+        Assert.Equal(36, _effect.ParticleCount);
+        Assert.Equal(first, _effect.Particles[..12].ToArray());
+    }
+
+    [Fact]
     public void Gravity_bends_particles_down_and_speed_carries_them_within_the_spread()
     {
         _effect.StartSpeed = 5f;

@@ -19,14 +19,19 @@ public sealed class StaticGeometrySharingTests : IDisposable
     public StaticGeometrySharingTests()
     {
         Directory.CreateDirectory(_root);
-        // A 48-long chunk: a floor along it, a rock near each end, a hidden crate and a moving flag.
+        // A 48-long chunk: a floor along it that the root can recolour, a rock near each end, a hidden
+        // crate, a moving flag, and a grove of trees only ever drawn.
         File.WriteAllText(Path.Combine(_root, "chunk.json"), """
             {
               "root": {
                 "name": "Chunk",
+                "components": [{ "type": "Recolour", "Floor": { "object": "Floor", "component": "MeshRenderer" } }],
                 "children": [
                   { "name": "Floor", "position": [0, -0.5, 24], "scale": [8, 1, 48],
                     "components": [{ "type": "MeshRenderer", "_static": true, "_material": { "Color": "#EEE6D6" } }] },
+                  { "name": "Grove", "position": [2, 0, 24], "children": [
+                    { "name": "Trunk", "components": [{ "type": "MeshRenderer", "_shape": "Cylinder", "_static": true }] },
+                    { "name": "Crown", "position": [0, 2, 0], "components": [{ "type": "MeshRenderer", "_shape": "Sphere", "_static": true }] } ] },
                   { "name": "Rock A", "position": [6, 0.5, 4], "rotation": [0, 30, 0],
                     "components": [{ "type": "MeshRenderer", "_shape": "Sphere", "_static": true, "_material": { "Color": "#808080" } }] },
                   { "name": "Rock B", "position": [6, 0.5, 44],
@@ -41,7 +46,7 @@ public sealed class StaticGeometrySharingTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "level.json"), """
             { "name": "Level", "objects": [{ "name": "Spawner", "components": [{ "type": "ChunkSpawner", "Chunk": { "template": "chunk.json" } }] }] }
             """);
-        var library = new ContentLibrary(_root, new ComponentRegistry().Add<MeshRenderer>().Add<ChunkSpawner>(), []);
+        var library = new ContentLibrary(_root, new ComponentRegistry().Add<MeshRenderer>().Add<ChunkSpawner>().Add<Recolour>(), []);
         _game.AddScene(new ContentSceneSource(library, "Level", "level.json")).AddScene(new ContentSceneSource(library, "Again", "level.json")).Boot();
         _game.Step();
     }
@@ -114,7 +119,7 @@ public sealed class StaticGeometrySharingTests : IDisposable
         Assert.DoesNotContain(changed, b => shared.Contains(b.Mesh));
 
         // Colour changes bake anew as well.
-        first.Transform.Find("Floor")!.GameObject.GetComponent<MeshRenderer>()!.Material.Color = Color.Red;
+        first.GetComponent<Recolour>()!.Floor!.Material.Color = Color.Red;
         Assert.Contains(Color.Red, BatchesOf(first).SelectMany(b => b.Mesh.Colors.ToArray()));
     }
 
@@ -137,9 +142,51 @@ public sealed class StaticGeometrySharingTests : IDisposable
         Assert.Equal(1, Batches.GroupCount);
     }
 
+    [Fact]
+    public void A_copy_leaves_out_what_is_only_drawn_and_keeps_what_is_referred_to_hidden_or_moving()
+    {
+        var chunk = Place(0f);
+        var rockA = chunk.Transform.Find("Rock A");
+        var batches = BatchesOf(chunk);
+
+        Assert.Null(chunk.Transform.Find("Grove"));
+        Assert.Null(rockA);
+        Assert.NotNull(chunk.Transform.Find("Floor"));
+        Assert.NotNull(chunk.Transform.Find("Crate"));
+        Assert.NotNull(chunk.Transform.Find("Flag"));
+        Assert.Same(chunk.Transform.Find("Floor")!.GameObject.GetComponent<MeshRenderer>(), chunk.GetComponent<Recolour>()!.Floor);
+        // The grove is still drawn, from the merged meshes.
+        Assert.Contains(batches, b => b.WorldBounds.Max.Y > 2.4f);
+
+        // Deactivating the copy hides its left-out scenery; destroying it lets go of every batch.
+        chunk.SetActive(false);
+        Assert.Empty(BatchesOf(chunk));
+        chunk.SetActive(true);
+        Assert.Equal(batches.Select(b => b.Mesh), BatchesOf(chunk).Select(b => b.Mesh));
+        _game.World.DestroyImmediate(chunk);
+        Assert.Empty(Batches.Batches);
+        Assert.Equal(0, Batches.GroupCount);
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_copy_draws_the_same_scenery()
+    {
+        var chunk = Place(0f);
+        var again = _game.World.Instantiate(chunk, new Vector3(0f, 0f, 120f), Quaternion.Identity);
+
+        Assert.Equal(BatchesOf(chunk).Select(b => b.Mesh), BatchesOf(again).Select(b => b.Mesh));
+        Assert.Equal(1, Batches.MergeCount);
+    }
+
     private sealed class ChunkSpawner : Component
     {
         [DesignerField]
         public GameObject? Chunk = null;
+    }
+
+    private sealed class Recolour : Component
+    {
+        [DesignerField]
+        public MeshRenderer? Floor = null;
     }
 }

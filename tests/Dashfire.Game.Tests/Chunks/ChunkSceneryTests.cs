@@ -1,3 +1,7 @@
+using System.Numerics;
+using Dashfire.Engine.Core;
+using Dashfire.Engine.Physics;
+using Dashfire.Engine.Rendering;
 using Dashfire.Game.Tests.Content;
 using Dashfire.Testing;
 
@@ -5,7 +9,8 @@ namespace Dashfire.Game.Tests.Chunks;
 
 /// <summary>
 /// A chunk placed while a level plays must not merge its scenery on that frame: every shipped chunk's
-/// static geometry is made when the level loads and the copies draw it.
+/// static geometry is made when the level loads and the copies draw it. The copies leave out what is
+/// only drawn, and nothing that plays.
 /// </summary>
 public sealed class ChunkSceneryTests : IDisposable
 {
@@ -44,5 +49,32 @@ public sealed class ChunkSceneryTests : IDisposable
             Assert.NotEmpty(batches);
             Assert.All(batches, b => Assert.Contains(b.Mesh, meshesAtLoad));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_chunk_copy_keeps_every_collider_game_component_and_moving_renderer_of_its_template(string level)
+    {
+        _game.World.Boot(level);
+
+        foreach (var template in ChunksGenerator.Instance!.SpawnQueue.Distinct())
+        {
+            var copy = _game.World.Instantiate(template.GameObject, new Vector3(0f, -500f, 0f), Quaternion.Identity);
+            Assert.Equal(ThingsThatPlay(template.GameObject), ThingsThatPlay(copy));
+            _game.World.DestroyImmediate(copy);
+        }
+    }
+
+    private static List<string> ThingsThatPlay(GameObject root)
+    {
+        var components = new List<Component>();
+        root.GetComponentsInChildren(components, includeInactive: true);
+        return
+        [
+            .. components
+                .Where(c => c is Collider or MeshRenderer { Static: false } || c.GetType().Assembly == typeof(Chunk).Assembly)
+                .Select(c => $"{c.Transform.PathFromRoot}: {c.GetType().Name}")
+                .Order(StringComparer.Ordinal),
+        ];
     }
 }
