@@ -56,6 +56,44 @@ public sealed class RenderingTests
         Assert.Equal(1.0, image.ShareOf(0.0, 0.2, 1.0, 1.0, c => c == (102, 191, 255)));
     }
 
+    // Shapes share the corners of their faces, so they are drawn by their indices; drawn in vertex
+    // order they fall apart into shards. One sphere is static scenery, one moves (gathered with the
+    // other small moving meshes), one has a texture (drawn on its own).
+    [SkippableFact]
+    public async Task Shapes_are_whole_whether_static_moving_or_large()
+    {
+        SkipWithoutDisplay();
+        using var folder = new TempFolder();
+        var path = folder.PathOf("shapes.png");
+        const string red = """{ "Color": "#FF0000", "Emissive": "#FF0000" }""";
+        File.WriteAllText(folder.PathOf("build.json"), """{ "scenes": [ { "name": "Shapes", "file": "shapes.json" } ] }""");
+        File.WriteAllText(folder.PathOf("shapes.json"), $$"""
+            { "name": "Shapes", "objects": [
+                { "name": "Camera", "position": [0, 0, -12], "components": [ { "type": "MainCamera", "_fieldOfView": 60 } ] },
+                { "name": "Static", "position": [0, 4, 0], "scale": [3, 3, 3], "components": [ { "type": "MeshRenderer", "_shape": "Sphere", "_static": true, "_material": {{red}} } ] },
+                { "name": "Moving", "position": [0, 0, 0], "scale": [3, 3, 3], "components": [ { "type": "MeshRenderer", "_shape": "Sphere", "_material": {{red}} } ] },
+                { "name": "Textured", "position": [0, -4, 0], "scale": [3, 3, 3], "components": [ { "type": "MeshRenderer", "_shape": "Sphere", "_material": { "Color": "#FF0000", "Emissive": "#FF0000", "Texture": "textures/water.png" } } ] }
+            ] }
+            """);
+
+        Directory.CreateDirectory(folder.PathOf("textures"));
+        File.Copy(Path.Combine(RepositoryPaths.Content, "textures", "water.png"), folder.PathOf("textures/water.png"));
+
+        var run = await GameProcess.RunAsync(["--content", folder.FullPath, "--screenshot", path, "--frames", "3"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = RenderingPngReader.Read(path);
+        static bool IsRed((byte R, byte G, byte B) c) => c.R > 200 && c.G < 60 && c.B < 60;
+        // A square well inside each shape's outline, and the sky between them.
+        foreach (var (name, top) in new[] { ("static", 0.175), ("moving", 0.475), ("textured", 0.765) })
+        {
+            var share = image.ShareOf(0.42, top, 0.58, top + 0.05, IsRed);
+            Assert.True(share > 0.97, $"The {name} shape covers only {share:P0} of its middle.");
+        }
+
+        Assert.True(image.ShareOf(0.0, 0.0, 0.2, 1.0, IsRed) < 0.01, "Red outside the shapes: triangles drawn out of place.");
+    }
+
     [SkippableFact]
     public async Task A_screenshot_that_cannot_be_written_fails_the_run_and_says_where()
     {

@@ -108,18 +108,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu;
     }
 
+    // Raylib draws a mesh by its indices only while it still holds them, so those stay; they are the smallest part.
     private static void FreeCpuCopy(ref RaylibMesh gpu)
     {
         Raylib.MemFree(gpu.Vertices);
         Raylib.MemFree(gpu.Normals);
         Raylib.MemFree(gpu.TexCoords);
         Raylib.MemFree(gpu.Colors);
-        Raylib.MemFree(gpu.Indices);
         gpu.Vertices = null;
         gpu.Normals = null;
         gpu.TexCoords = null;
         gpu.Colors = null;
-        gpu.Indices = null;
     }
 
     private static void Unload(Entry entry)

@@ -7,9 +7,10 @@ using Raylib_cs;
 namespace Dashfire.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3-D world from the main camera: the sky gradient, then the opaque meshes (static
-/// batches and moving renderers, culled by their bounds), then the soft sprites (blob shadows,
-/// trails, particles) in one draw call. With no main camera nothing 3-D is drawn.
+/// Draws the 3-D world from the main camera: the opaque meshes (moving renderers, the small
+/// untextured ones gathered into a few draw calls, then static batches; all culled by their
+/// bounds), the sky gradient behind them, then the soft sprites (blob shadows, trails, particles)
+/// in one draw call. With no main camera nothing 3-D is drawn.
 /// The engine is left-handed (+X right, +Z forward) and GL is not: the projection keeps the
 /// engine's handedness, so faces wound clockwise on screen are the fronts and GL culls the others.
 /// </summary>
@@ -21,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly BlobShadows _shadows = new();
+    private readonly MovingBatches _moving = new();
     private readonly RenderSettings _defaultSettings = new();
     private LitShader? _lit;
     private SpriteShader? _sprites;
@@ -106,6 +108,7 @@ internal sealed class SceneRenderer : IDisposable
         lit.SetFrame(lighting);
         var statistics = default(FrameStatistics);
         var frustum = view.Frustum;
+        _moving.Clear();
 
         // Moving things first: in a runner they are the nearest.
         var renderers = registry.DynamicRenderers;
@@ -124,6 +127,11 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var material = renderer.Material;
+            if (material.Texture is null && _moving.TryAdd(renderer.Mesh, renderer.Transform.LocalToWorldMatrix, material.Color, RaylibConvert.ToRgb(material.Emissive)))
+            {
+                continue;
+            }
+
             var texture = material.Texture is { } path ? _textures.Get(path) : null;
             lit.SetSurface(
                 RaylibConvert.ToRaylib(material.Color),
@@ -135,6 +143,10 @@ internal sealed class SceneRenderer : IDisposable
             statistics.DrawCalls++;
             statistics.Triangles += gpu.TriangleCount;
         }
+
+        var (calls, triangles) = _moving.Draw(lit);
+        statistics.DrawCalls += calls;
+        statistics.Triangles += triangles;
 
         // Near to far, with big backdrops (the sea) last, so the depth test rejects hidden pixels early.
         var batches = registry.StaticBatches.Batches;
@@ -264,6 +276,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         DisposeGpu();
+        _moving.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
     }

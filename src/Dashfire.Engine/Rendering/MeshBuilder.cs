@@ -4,9 +4,10 @@ using Color = Dashfire.Engine.Mathematics.Color;
 namespace Dashfire.Engine.Rendering;
 
 /// <summary>
-/// Builds a <see cref="Mesh"/> in code, one flat face at a time: every face gets its own vertices and
-/// its geometric normal, which gives the faceted low-poly look. Reuse one builder with
-/// <see cref="Clear"/> to build many meshes.
+/// Builds a <see cref="Mesh"/> in code, one flat face at a time: every face gets its geometric
+/// normal, which gives the faceted low-poly look. Corners a face shares with a neighbour lying in
+/// the same plane (the two halves of a quad, a cap's fan) are one vertex, so the GPU shades each
+/// corner once. Reuse one builder with <see cref="Clear"/> to build many meshes.
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -15,6 +16,7 @@ public sealed class MeshBuilder
     private readonly List<Vector2> _uvs = [];
     private readonly List<Color> _colors = [];
     private readonly List<int> _indices = [];
+    private readonly Dictionary<FaceCorner, int> _corners = [];
     private bool _hasColors;
 
     /// <summary>The colour given to the vertices added from now on; setting it gives the mesh vertex colours.</summary>
@@ -44,13 +46,9 @@ public sealed class MeshBuilder
         }
 
         normal /= length;
-        var first = _positions.Count;
-        AddVertex(a, normal, uvA);
-        AddVertex(b, normal, uvB);
-        AddVertex(c, normal, uvC);
-        _indices.Add(first);
-        _indices.Add(first + 1);
-        _indices.Add(first + 2);
+        _indices.Add(AddCorner(a, normal, uvA));
+        _indices.Add(AddCorner(b, normal, uvB));
+        _indices.Add(AddCorner(c, normal, uvC));
     }
 
     /// <summary>Adds a triangle turned so its front faces along <paramref name="outward"/>.</summary>
@@ -120,17 +118,35 @@ public sealed class MeshBuilder
         _uvs.Clear();
         _colors.Clear();
         _indices.Clear();
-        _hasColors = false;
+        _corners.Clear();
         VertexColor = Color.White;
         _hasColors = false;
     }
 
-    private void AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    private int AddCorner(Vector3 position, Vector3 normal, Vector2 uv)
     {
+        var corner = new FaceCorner(position, FaceCorner.Direction(normal), uv, VertexColor);
+        if (_corners.TryGetValue(corner, out var index))
+        {
+            return index;
+        }
+
+        index = _positions.Count;
         _positions.Add(position);
         _normals.Add(normal);
         _uvs.Add(uv);
         _colors.Add(VertexColor);
+        _corners.Add(corner, index);
+        return index;
+    }
+
+    // Normals of faces in one plane differ in their last bits; rounded, they name the plane's side.
+    private readonly record struct FaceCorner(Vector3 Position, (int X, int Y, int Z) Facing, Vector2 Uv, Color Color)
+    {
+        private const float NormalSteps = 1e4f;
+
+        public static (int X, int Y, int Z) Direction(Vector3 normal) =>
+            ((int)MathF.Round(normal.X * NormalSteps), (int)MathF.Round(normal.Y * NormalSteps), (int)MathF.Round(normal.Z * NormalSteps));
     }
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

@@ -40,6 +40,33 @@ public sealed class MeshTests
         }
     }
 
+    // Corners shaded once: a box's six faces need four corners each, not six, and no two vertices of a
+    // shape are the same corner of the same plane twice.
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 24)]
+    [InlineData(PrimitiveShape.Plane, 4)]
+    // Sixteen side quads, and each cap a fan round one centre (its rim's seam lands a hair apart: 17 rim points).
+    [InlineData(PrimitiveShape.Cylinder, (16 * 4) + (2 * 18))]
+    public void Faces_in_one_plane_share_their_corners(PrimitiveShape shape, int vertices)
+    {
+        var mesh = Primitives.Create(shape);
+        Assert.Equal(vertices, mesh.VertexCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllShapes))]
+    public void No_primitive_repeats_a_corner(PrimitiveShape shape)
+    {
+        var mesh = Primitives.Create(shape);
+        var seen = new HashSet<(Vector3, Vector3, Vector2)>();
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var normal = mesh.Normals[i];
+            var rounded = new Vector3(MathF.Round(normal.X, 3), MathF.Round(normal.Y, 3), MathF.Round(normal.Z, 3));
+            Assert.True(seen.Add((mesh.Positions[i], rounded, mesh.Uvs[i])), $"{shape}: vertex {i} repeats an earlier corner of the same plane.");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Closed_primitives_face_outwards_and_have_the_volume_of_their_shape(PrimitiveShape shape, bool closed, float volume, Vector3 size)

@@ -40,6 +40,33 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.All(rig.Buttons, button => AssertNear(rig.Menu.Transform.Position, button.Transform.Position));
     }
 
+    // Folded, the buttons lie under the settings button: switched off, they cost no drawing.
+    [Fact]
+    public void Folded_buttons_are_switched_off_and_a_press_while_folding_brings_them_back()
+    {
+        var rig = Boot();
+        Assert.All(rig.Buttons, button => Assert.False(button.GameObject.ActiveSelf));
+
+        rig.Menu.SwitchSettingsMenu();
+        Assert.All(rig.Buttons, button => Assert.True(button.GameObject.ActiveSelf));
+        _game.StepSeconds(SettingsMenuRig.OpenTime + 0.1);
+
+        rig.Menu.SwitchSettingsMenu();
+        _game.StepSeconds(SettingsMenuRig.OpenTime / 2);
+        Assert.All(rig.Buttons, button => Assert.True(button.GameObject.ActiveSelf));
+        rig.Menu.SwitchSettingsMenu();
+        _game.StepSeconds(SettingsMenuRig.OpenTime + 0.1);
+        Assert.All(rig.Buttons, button => Assert.True(button.GameObject.ActiveSelf));
+        for (var i = 0; i < 5; i++)
+        {
+            AssertNear(rig.Points[i].Position, rig.Buttons[i].Transform.Position);
+        }
+
+        rig.Menu.SwitchSettingsMenu();
+        _game.StepSeconds(SettingsMenuRig.OpenTime + 0.1);
+        Assert.All(rig.Buttons, button => Assert.False(button.GameObject.ActiveSelf));
+    }
+
     [Fact]
     public void A_second_press_while_moving_wins_and_targets_are_read_at_the_press()
     {

@@ -9,7 +9,8 @@ namespace Dashfire.Game;
 /// <see cref="SwitchSettingsMenu"/>: five buttons slide from the menu's own position to their open
 /// points and back. The sound button sets the master volume, the vibration button the haptics
 /// switch, and both swap their icons; the privacy button opens the policy page; the language and
-/// restart buttons are only moved (what they do on click is scene data).
+/// restart buttons are only moved (what they do on click is scene data). Folded, the buttons are
+/// hidden under the settings button, so they are switched off until the menu opens again.
 /// <para>The player's sound and vibration choices are kept in the preferences store, so a new menu
 /// starts from the stored choice and applies it.</para>
 /// </summary>
@@ -67,6 +68,7 @@ public sealed class SettingsMenu : Component
     private string _privacyPolicyAddress = "";
 
     private readonly Button?[] _buttons = new Button?[ButtonCount];
+    private readonly Action[] _hideFolded = new Action[ButtonCount];
     private bool _isOpen;
     private bool _volumeEnable = true;
     private bool _vibroEnable = true;
@@ -82,7 +84,7 @@ public sealed class SettingsMenu : Component
 
     public bool IsVibrationEnabled => _vibroEnable;
 
-    /// <summary>Opens the menu when closed, closes it when open. Moves still running are not stopped: the last press decides.</summary>
+    /// <summary>Opens the menu when closed, closes it when open. A press while the buttons move sends them on from where they are: the last press decides.</summary>
     public void SwitchSettingsMenu()
     {
         var anchor = Transform.Position;
@@ -95,8 +97,18 @@ public sealed class SettingsMenu : Component
                 continue;
             }
 
-            // Read now, so open points that moved since the last press are honoured.
-            button.Transform.MoveTo(_isOpen ? anchor : point!.Position, _openTime);
+            // The move under way ends here, so an earlier fold never hides a button sent out again.
+            button.Transform.KillTweens();
+            if (_isOpen)
+            {
+                button.Transform.MoveTo(anchor, _openTime).OnComplete(_hideFolded[i]);
+            }
+            else
+            {
+                button.GameObject.SetActive(true);
+                // Read now, so open points that moved since the last press are honoured.
+                button.Transform.MoveTo(point!.Position, _openTime);
+            }
         }
 
         _isOpen = !_isOpen;
@@ -144,6 +156,25 @@ public sealed class SettingsMenu : Component
         _vibroEnable = World.Preferences.GetInt(VibrationPreferenceKey, 1) != 0;
         ApplySound();
         ApplyVibration();
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            var index = i;
+            _hideFolded[i] = () => _buttons[index]?.GameObject.SetActive(false);
+        }
+    }
+
+    // Hidden under the settings button, folded buttons would only cost drawing.
+    protected override void Start()
+    {
+        if (_isOpen)
+        {
+            return;
+        }
+
+        foreach (var button in _buttons)
+        {
+            button?.GameObject.SetActive(false);
+        }
     }
 
     private void ApplySound()
