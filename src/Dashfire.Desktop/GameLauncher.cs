@@ -22,11 +22,13 @@ internal sealed class GameLauncher
 
     private readonly TextWriter _error;
     private readonly TextWriter _output;
+    private readonly StartupTimeline _timeline;
 
-    public GameLauncher(TextWriter error, TextWriter? output = null)
+    public GameLauncher(TextWriter error, TextWriter? output = null, StartupTimeline? timeline = null)
     {
         _error = error;
         _output = output ?? TextWriter.Null;
+        _timeline = timeline ?? StartupTimeline.Off();
     }
 
     public int Run(PlayOptions options)
@@ -43,6 +45,7 @@ internal sealed class GameLauncher
             }
         }
 
+        _timeline.Mark("build list read");
         DeveloperScenes.AddIfNamed(buildList, content, library, options.SceneName);
         if (buildList.Count == 0)
         {
@@ -72,10 +75,13 @@ internal sealed class GameLauncher
             return Fail(ExitCodes.Usage, lockProblem + ".");
         }
 
+        _timeline.Mark("data folder locked");
         if (!options.Headless && DisplayCheck.FindProblem() is { } noDisplay)
         {
             return Fail(ExitCodes.NoDisplay, $"{noDisplay}. {NoWindowAdvice}");
         }
+
+        _timeline.Mark("display checked");
 
         RecordedRun? recordedRun = null;
         if (options.ReplayPath is { } replayPath)
@@ -104,7 +110,9 @@ internal sealed class GameLauncher
         // Headless, nobody can press close: advertisements close themselves once they may.
         services.Advertising = new LocalAdvertisingPlatform(options.Headless ? platforms.Ads with { CloseByItself = true } : platforms.Ads);
         services.Consent = new LocalConsentPlatform(services.Preferences, platforms.Consent);
+        _timeline.Mark("services made");
         using var world = DashfireGame.CreateWorld(services, buildList);
+        _timeline.Mark("world made");
         log.Info($"Random seed {random.Seed}");
         var startScene = LevelProgress.Apply(world, options);
         recordedRun?.Attach(world, startScene, random.Seed, options.DeveloperKeys, contentFolder);
@@ -134,6 +142,7 @@ internal sealed class GameLauncher
             AutoplayBot.StartIn(world, handBackOnInput: false);
         }
 
+        _timeline.Mark("content watcher and helpers");
         try
         {
             return options.Headless ? RunHeadless(world, options, startScene, recordedRun) : RunInWindow(world, options, clock, content, startScene, recordedRun);
@@ -217,11 +226,14 @@ internal sealed class GameLauncher
     {
         var settings = new WindowSettings(world.Services.Settings, PlayerSettingsFile.InFolder(options.DataDirectory, world.Log), vSyncAllowed: options.VSync);
         var render = (options.Render ?? RenderOptions.Default(options.DataDirectory)).WithSettings(world.Services.Settings);
-        using var host = new DesktopHost(clock, world.Log, render, content);
+        using var host = new DesktopHost(clock, world.Log, render, content, _timeline);
+        _timeline.Mark("renderer made, fonts started");
         if (!host.TryOpenWindow(settings, render.Quality))
         {
             return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");
         }
+
+        _timeline.Mark("window and GL context open");
 
         // The scene loads once the window is up, so its objects can count on a drawing context.
         if (!TryBoot(world, startScene))
@@ -235,6 +247,7 @@ internal sealed class GameLauncher
             return ExitCodes.Failure;
         }
 
+        _timeline.Mark("first scene built");
         if (render.BenchmarkFrames is { } benchmarkFrames)
         {
             new RenderBenchmark(clock, _output).Run(world, host.Renderer, benchmarkFrames, options.VSync, render.Quality);
