@@ -8,7 +8,7 @@ namespace Dashfire.Desktop.Ui;
 /// large size with mipmaps, so text stays crisp from small windows to full screen. The glyph set is named explicitly (Latin, Latin-1, Cyrillic and a few symbols):
 /// given no list, raylib would load ASCII only. Rasterising the glyphs is most of the cost, and needs
 /// no drawing context, so <see cref="StartRasterising"/> runs it on worker threads while the window
-/// opens; <see cref="Load"/> then only uploads the atlases.
+/// opens, mipmaps included; <see cref="Load"/> then only uploads the atlases.
 /// </summary>
 internal sealed unsafe class UiFonts : IDisposable
 {
@@ -103,6 +103,13 @@ internal sealed unsafe class UiFonts : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+
+        // Without memory for the chain, the driver makes the mipmaps at upload instead.
+        if (atlas.Data is not null)
+        {
+            _ = AtlasMipmaps.Build(ref atlas);
+        }
+
         return new Face(path, glyphs, recs, codepoints.Length, atlas, null);
     }
 
@@ -125,7 +132,11 @@ internal sealed unsafe class UiFonts : IDisposable
             Texture = Raylib.LoadTextureFromImage(face.Atlas),
         };
         Raylib.UnloadImage(face.Atlas);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps == 1)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }
