@@ -107,10 +107,27 @@ internal sealed unsafe class UiFonts : IDisposable
         // Without memory for the chain, the driver makes the mipmaps at upload instead.
         if (atlas.Data is not null)
         {
+            atlas.Height = UsedHeight(recs, codepoints.Length, atlas.Height);
             _ = AtlasMipmaps.Build(ref atlas);
         }
 
         return new Face(path, glyphs, recs, codepoints.Length, atlas, null);
+    }
+
+    // raylib sizes an atlas from a rough estimate and fills it from the top; the rows below the
+    // last glyph (about 40 % of it here) would only cost upload time and driver memory. The rows
+    // kept are a multiple of 64, so the first six mipmap levels still halve evenly.
+    private static int UsedHeight(Rectangle* recs, int count, int height)
+    {
+        const int Step = 64;
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+
+        var used = ((int)MathF.Ceiling(bottom) + GlyphPadding + Step - 1) / Step * Step;
+        return Math.Min(height, used);
     }
 
     private static (Font Font, bool Owned) Upload(Face face, Log log)
