@@ -114,10 +114,13 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _timeline.Mark("sound device closed");
         if (_windowOpen)
         {
             _settings?.BeforeClose();
+            _timeline.Mark("window settings kept");
             _renderer.Dispose();
+            _timeline.Mark("renderer released");
             Raylib.CloseWindow();
             _windowOpen = false;
         }
