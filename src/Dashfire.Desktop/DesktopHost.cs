@@ -99,7 +99,7 @@ internal sealed class DesktopHost : IDisposable
             _timeline.MarkIf(first, "first frame: world updated");
             _audio.Update(world);
             _rumble.Update(world);
-            _timeline.MarkIf(first, "first frame: sound device opened");
+            _timeline.MarkIf(first, "first frame: sound and rumble");
             Raylib.BeginDrawing();
             _renderer.Draw(world, first);
             Raylib.EndDrawing();
