@@ -31,6 +31,7 @@ internal sealed class DesktopHost : IDisposable
         _timeline = timeline;
         _clock = clock;
         _raylibLog = RaylibLog.RouteTo(log);
+        timeline.Mark("raylib loaded");
         _renderer = new Renderer(log, clock, renderOptions, content, timeline);
     }
 

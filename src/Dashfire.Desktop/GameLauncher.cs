@@ -101,6 +101,11 @@ internal sealed class GameLauncher
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
+
+        // The window's settings file is the first thing read with the JSON serializer, about 20 ms
+        // cold: it is read on a worker while this thread makes the services and the world.
+        var settingsFile = PlayerSettingsFile.InFolder(options.DataDirectory, log);
+        var storedSettings = options.Headless ? null : Task.Run(() => WindowSettings.Read(settingsFile));
         var clock = new SystemClock();
         var random = options.Seed is { } seed ? new RandomGenerator(seed) : RandomGenerator.Unseeded();
         var platforms = options.Platforms ?? PlatformSettings.Default;
@@ -145,7 +150,9 @@ internal sealed class GameLauncher
         _timeline.Mark("content watcher and helpers");
         try
         {
-            return options.Headless ? RunHeadless(world, options, startScene, recordedRun) : RunInWindow(world, options, clock, content, startScene, recordedRun);
+            return storedSettings is null
+                ? RunHeadless(world, options, startScene, recordedRun)
+                : RunInWindow(world, options, clock, content, startScene, recordedRun, settingsFile, storedSettings.GetAwaiter().GetResult());
         }
         finally
         {
@@ -222,21 +229,29 @@ internal sealed class GameLauncher
         return framesRun;
     }
 
-    private int RunInWindow(World world, PlayOptions options, IClock clock, GameContent content, string? startScene, RecordedRun? run)
+    private int RunInWindow(World world, PlayOptions options, IClock clock, GameContent content, string? startScene, RecordedRun? run, PlayerSettingsFile settingsFile, PlayerSettings storedSettings)
     {
-        var settings = new WindowSettings(world.Services.Settings, PlayerSettingsFile.InFolder(options.DataDirectory, world.Log), vSyncAllowed: options.VSync);
+        var settings = new WindowSettings(world.Services.Settings, settingsFile, storedSettings, vSyncAllowed: options.VSync);
         var render = (options.Render ?? RenderOptions.Default(options.DataDirectory)).WithSettings(world.Services.Settings);
+        _timeline.Mark("settings file read");
         using var host = new DesktopHost(clock, world.Log, render, content, _timeline);
         _timeline.Mark("renderer made, fonts started");
-        if (!host.TryOpenWindow(settings, render.Quality))
+
+        // The first scene builds on a worker while this thread opens the window: building touches
+        // no window or drawing context (the screen's size arrives with the first frame's input),
+        // and on a software renderer each takes tens of milliseconds. The world is this thread's
+        // again once the boot is waited for, before any frame.
+        var boot = Task.Run(() => world.Boot(startScene));
+        var windowOpen = host.TryOpenWindow(settings, render.Quality);
+        _timeline.Mark("window and GL context open");
+        boot.GetAwaiter().GetResult();
+        _timeline.Mark("first scene built");
+        if (!windowOpen)
         {
             return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");
         }
 
-        _timeline.Mark("window and GL context open");
-
-        // The scene loads once the window is up, so its objects can count on a drawing context.
-        if (!TryBoot(world, startScene))
+        if (!Booted(world, startScene))
         {
             // A benchmark runs unattended: it fails at once rather than wait on the error screen.
             if (render.BenchmarkFrames is null)
@@ -247,7 +262,6 @@ internal sealed class GameLauncher
             return ExitCodes.Failure;
         }
 
-        _timeline.Mark("first scene built");
         if (render.BenchmarkFrames is { } benchmarkFrames)
         {
             new RenderBenchmark(clock, _output).Run(world, host.Renderer, benchmarkFrames, options.VSync, render.Quality);
@@ -273,6 +287,11 @@ internal sealed class GameLauncher
     private bool TryBoot(World world, string? sceneName)
     {
         world.Boot(sceneName);
+        return Booted(world, sceneName);
+    }
+
+    private bool Booted(World world, string? sceneName)
+    {
         if (world.Scenes.ActiveScene.BuildIndex >= 0)
         {
             return true;
