@@ -96,7 +96,9 @@ internal sealed unsafe class UiFonts : IDisposable
         }
 
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // Skyline packing fits glyphs by their own heights rather than in rows a line tall: about
+        // a third fewer rows, which the crop below keeps out of memory.
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 1);
         // Text is drawn from the atlas alone; the glyphs' own bitmaps would only hold memory.
         for (var i = 0; i < codepoints.Length; i++)
         {
@@ -115,7 +117,7 @@ internal sealed unsafe class UiFonts : IDisposable
     }
 
     // raylib sizes an atlas from a rough estimate and fills it from the top; the rows below the
-    // last glyph (about 40 % of it here) would only cost upload time and driver memory. The rows
+    // last glyph (more than half of it here) would only cost upload time and driver memory. The rows
     // kept are a multiple of 64, so the first six mipmap levels still halve evenly.
     private static int UsedHeight(Rectangle* recs, int count, int height)
     {
