@@ -23,7 +23,7 @@ public sealed partial class StartupTraceTests
         var stages = run.ErrorLines.Where(line => line.StartsWith("startup:", StringComparison.Ordinal)).Select(Parse).ToList();
         var names = stages.Select(stage => stage.Name).ToList();
         Assert.Equal("Main entered", names[0]);
-        Assert.Equal("window closed", names[^1]);
+        Assert.Equal("game ended", names[^1]);
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.True(
             names.IndexOf("window and GL context open") < names.IndexOf("first scene built")
