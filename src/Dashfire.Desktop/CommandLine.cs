@@ -122,8 +122,16 @@ internal sealed class CommandLine
         HelpName = "S",
     };
 
+    private readonly StartupTimeline _timeline;
+
     public CommandLine()
+        : this(StartupTimeline.Off())
     {
+    }
+
+    public CommandLine(StartupTimeline timeline)
+    {
+        _timeline = timeline;
         // raylib offers the window 4x multisampling or none.
         _msaa.CustomParser = static result => OptionValues.ParseChoice(result, "off", "4x");
         _renderScale.CustomParser = static result => OptionValues.ParseFraction(result, minimum: GraphicsQuality.MinimumRenderScale, maximum: 1);
@@ -150,6 +158,7 @@ internal sealed class CommandLine
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
         var parseResult = RootCommand.Parse(args);
+        _timeline.Mark("command line parsed");
         if (parseResult.Errors.Count > 0)
         {
             foreach (var parseError in parseResult.Errors)
@@ -280,6 +289,6 @@ internal sealed class CommandLine
             RecordPath: result.GetValue(_record),
             ReplayPath: result.GetValue(_replay),
             Autoplay: result.GetValue(_autoplay));
-        return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output).Run(options);
+        return new GameLauncher(result.InvocationConfiguration.Error, result.InvocationConfiguration.Output, _timeline).Run(options);
     }
 }

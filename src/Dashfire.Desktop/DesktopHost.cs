@@ -22,14 +22,17 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopAudio _audio = new();
     private readonly GamepadRumble _rumble = new();
     private readonly Renderer _renderer;
+    private readonly StartupTimeline _timeline;
     private WindowSettings? _settings;
     private bool _windowOpen;
 
-    public DesktopHost(IClock clock, Log log, RenderOptions renderOptions, GameContent content)
+    public DesktopHost(IClock clock, Log log, RenderOptions renderOptions, GameContent content, StartupTimeline timeline)
     {
+        _timeline = timeline;
         _clock = clock;
         _raylibLog = RaylibLog.RouteTo(log);
-        _renderer = new Renderer(log, clock, renderOptions, content);
+        timeline.Mark("raylib loaded");
+        _renderer = new Renderer(log, clock, renderOptions, content, timeline);
     }
 
     public Renderer Renderer => _renderer;
@@ -91,14 +94,18 @@ internal sealed class DesktopHost : IDisposable
                 break;
             }
 
+            var first = framesRun == 0;
             world.Update(frameTime);
             recordedRun?.AfterUpdate();
+            _timeline.MarkIf(first, "first frame: world updated");
             _audio.Update(world);
             _rumble.Update(world);
+            _timeline.MarkIf(first, "first frame: sound and rumble");
             Raylib.BeginDrawing();
-            _renderer.Draw(world);
+            _renderer.Draw(world, first);
             Raylib.EndDrawing();
             world.EndFrame();
+            _timeline.MarkIf(first, "first frame: presented");
             framesRun++;
         }
 
@@ -108,14 +115,18 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _timeline.Mark("sound device closed");
         if (_windowOpen)
         {
             _settings?.BeforeClose();
+            _timeline.Mark("window settings kept");
             _renderer.Dispose();
+            _timeline.Mark("renderer released");
             Raylib.CloseWindow();
             _windowOpen = false;
         }
 
         _raylibLog.Dispose();
+        _timeline.Mark("window closed");
     }
 }

@@ -32,7 +32,7 @@ internal static unsafe class DisplayCheck
         return CheckX(display);
     }
 
-    // The libraries stay loaded afterwards: raylib loads them again for the window anyway.
+    // libX11 stays loaded afterwards: raylib loads it again for the window anyway.
     private static string? CheckX(string display)
     {
         if (!NativeLibrary.TryLoad(X11Library, out var x11)
@@ -40,7 +40,7 @@ internal static unsafe class DisplayCheck
             || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeDisplay)
             || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen)
             || !NativeLibrary.TryGetExport(x11, "XDefaultDepth", out var defaultDepth)
-            || !NativeLibrary.TryGetExport(x11, "XFree", out var free))
+            || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out var queryExtension))
         {
             return $"no display found ({X11Library} cannot be loaded)";
         }
@@ -61,7 +61,7 @@ internal static unsafe class DisplayCheck
                 return $"the display \"{display}\" has {depth}-bit colour; the window needs {NeededColourDepth}-bit colour";
             }
 
-            return CheckOpenGl(display, connection, screen, free);
+            return CheckOpenGl(display, connection, queryExtension);
         }
         finally
         {
@@ -69,31 +69,25 @@ internal static unsafe class DisplayCheck
         }
     }
 
-    // Without GLX, or without a visual raylib can draw into, its window setup crashes the process.
-    private static string? CheckOpenGl(string display, nint connection, int screen, nint free)
+    // Without GLX raylib's window setup crashes the process. The server is asked through Xlib
+    // alone: any GLX call would load the OpenGL driver (LLVM and all, on a software renderer)
+    // only to unload it when this connection closes, 40 ms before the window loads it again.
+    private static string? CheckOpenGl(string display, nint connection, nint queryExtension)
     {
-        if (!NativeLibrary.TryLoad(GlLibrary, out var gl)
-            || !NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var queryExtension)
-            || !NativeLibrary.TryGetExport(gl, "glXChooseVisual", out var chooseVisual))
+        if (!NativeLibrary.TryLoad(GlLibrary, out _))
         {
             return $"no OpenGL found ({GlLibrary} cannot be loaded; on Debian install libgl1 and libgl1-mesa-dri)";
         }
 
-        int errorBase, eventBase;
-        if (((delegate* unmanaged<nint, int*, int*, int>)queryExtension)(connection, &errorBase, &eventBase) == 0)
+        int opcode, eventBase, errorBase;
+        fixed (byte* name = "GLX"u8)
         {
-            return $"the display \"{display}\" has no OpenGL (its X server offers no GLX)";
+            if (((delegate* unmanaged<nint, byte*, int*, int*, int*, int>)queryExtension)(connection, name, &opcode, &eventBase, &errorBase) == 0)
+            {
+                return $"the display \"{display}\" has no OpenGL (its X server offers no GLX)";
+            }
         }
 
-        // RGBA, double-buffered, 8 bits a channel and a depth buffer: what the window asks for.
-        var attributes = stackalloc int[] { 4, 5, 8, 8, 9, 8, 10, 8, 12, 24, 0 };
-        var visual = ((delegate* unmanaged<nint, int, int*, nint>)chooseVisual)(connection, screen, attributes);
-        if (visual == 0)
-        {
-            return $"the display \"{display}\" offers no OpenGL visual with 24-bit colour and a depth buffer";
-        }
-
-        _ = ((delegate* unmanaged<nint, int>)free)(visual);
         return null;
     }
 }

@@ -22,11 +22,13 @@ internal sealed class GameLauncher
 
     private readonly TextWriter _error;
     private readonly TextWriter _output;
+    private readonly StartupTimeline _timeline;
 
-    public GameLauncher(TextWriter error, TextWriter? output = null)
+    public GameLauncher(TextWriter error, TextWriter? output = null, StartupTimeline? timeline = null)
     {
         _error = error;
         _output = output ?? TextWriter.Null;
+        _timeline = timeline ?? StartupTimeline.Off();
     }
 
     public int Run(PlayOptions options)
@@ -43,6 +45,7 @@ internal sealed class GameLauncher
             }
         }
 
+        _timeline.Mark("build list read");
         DeveloperScenes.AddIfNamed(buildList, content, library, options.SceneName);
         if (buildList.Count == 0)
         {
@@ -72,10 +75,13 @@ internal sealed class GameLauncher
             return Fail(ExitCodes.Usage, lockProblem + ".");
         }
 
+        _timeline.Mark("data folder locked");
         if (!options.Headless && DisplayCheck.FindProblem() is { } noDisplay)
         {
             return Fail(ExitCodes.NoDisplay, $"{noDisplay}. {NoWindowAdvice}");
         }
+
+        _timeline.Mark("display checked");
 
         RecordedRun? recordedRun = null;
         if (options.ReplayPath is { } replayPath)
@@ -95,6 +101,11 @@ internal sealed class GameLauncher
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
+
+        // The window's settings file is the first thing read with the JSON serializer, about 20 ms
+        // cold: it is read on a worker while this thread makes the services and the world.
+        var settingsFile = PlayerSettingsFile.InFolder(options.DataDirectory, log);
+        var storedSettings = options.Headless ? null : Task.Run(() => WindowSettings.Read(settingsFile));
         var clock = new SystemClock();
         var random = options.Seed is { } seed ? new RandomGenerator(seed) : RandomGenerator.Unseeded();
         var platforms = options.Platforms ?? PlatformSettings.Default;
@@ -104,7 +115,9 @@ internal sealed class GameLauncher
         // Headless, nobody can press close: advertisements close themselves once they may.
         services.Advertising = new LocalAdvertisingPlatform(options.Headless ? platforms.Ads with { CloseByItself = true } : platforms.Ads);
         services.Consent = new LocalConsentPlatform(services.Preferences, platforms.Consent);
+        _timeline.Mark("services made");
         using var world = DashfireGame.CreateWorld(services, buildList);
+        _timeline.Mark("world made");
         log.Info($"Random seed {random.Seed}");
         var startScene = LevelProgress.Apply(world, options);
         recordedRun?.Attach(world, startScene, random.Seed, options.DeveloperKeys, contentFolder);
@@ -134,9 +147,12 @@ internal sealed class GameLauncher
             AutoplayBot.StartIn(world, handBackOnInput: false);
         }
 
+        _timeline.Mark("content watcher and helpers");
         try
         {
-            return options.Headless ? RunHeadless(world, options, startScene, recordedRun) : RunInWindow(world, options, clock, content, startScene, recordedRun);
+            return storedSettings is null
+                ? RunHeadless(world, options, startScene, recordedRun)
+                : RunInWindow(world, options, clock, content, startScene, recordedRun, settingsFile, storedSettings.GetAwaiter().GetResult());
         }
         finally
         {
@@ -213,18 +229,29 @@ internal sealed class GameLauncher
         return framesRun;
     }
 
-    private int RunInWindow(World world, PlayOptions options, IClock clock, GameContent content, string? startScene, RecordedRun? run)
+    private int RunInWindow(World world, PlayOptions options, IClock clock, GameContent content, string? startScene, RecordedRun? run, PlayerSettingsFile settingsFile, PlayerSettings storedSettings)
     {
-        var settings = new WindowSettings(world.Services.Settings, PlayerSettingsFile.InFolder(options.DataDirectory, world.Log), vSyncAllowed: options.VSync);
+        var settings = new WindowSettings(world.Services.Settings, settingsFile, storedSettings, vSyncAllowed: options.VSync);
         var render = (options.Render ?? RenderOptions.Default(options.DataDirectory)).WithSettings(world.Services.Settings);
-        using var host = new DesktopHost(clock, world.Log, render, content);
-        if (!host.TryOpenWindow(settings, render.Quality))
+        _timeline.Mark("settings file read");
+        using var host = new DesktopHost(clock, world.Log, render, content, _timeline);
+        _timeline.Mark("renderer made, fonts started");
+
+        // The first scene builds on a worker while this thread opens the window: building touches
+        // no window or drawing context (the screen's size arrives with the first frame's input),
+        // and on a software renderer each takes tens of milliseconds. The world is this thread's
+        // again once the boot is waited for, before any frame.
+        var boot = Task.Run(() => world.Boot(startScene));
+        var windowOpen = host.TryOpenWindow(settings, render.Quality);
+        _timeline.Mark("window and GL context open");
+        boot.GetAwaiter().GetResult();
+        _timeline.Mark("first scene built");
+        if (!windowOpen)
         {
             return Fail(ExitCodes.NoDisplay, $"could not open a window (raylib's warnings above say why). {NoWindowAdvice}");
         }
 
-        // The scene loads once the window is up, so its objects can count on a drawing context.
-        if (!TryBoot(world, startScene))
+        if (!Booted(world, startScene))
         {
             // A benchmark runs unattended: it fails at once rather than wait on the error screen.
             if (render.BenchmarkFrames is null)
@@ -260,6 +287,11 @@ internal sealed class GameLauncher
     private bool TryBoot(World world, string? sceneName)
     {
         world.Boot(sceneName);
+        return Booted(world, sceneName);
+    }
+
+    private bool Booted(World world, string? sceneName)
+    {
         if (world.Scenes.ActiveScene.BuildIndex >= 0)
         {
             return true;

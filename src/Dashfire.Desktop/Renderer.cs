@@ -15,11 +15,13 @@ internal sealed class Renderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly ScreenCapture _capture;
     private readonly ScaledWorldTarget? _scaledWorld;
+    private readonly StartupTimeline _timeline;
 
-    public Renderer(Log log, IClock clock, RenderOptions options, GameContent content)
+    public Renderer(Log log, IClock clock, RenderOptions options, GameContent content, StartupTimeline timeline)
     {
+        _timeline = timeline;
         _scene = new SceneRenderer(log, content);
-        _ui = new UiRenderer(content);
+        _ui = new UiRenderer(content, timeline);
         _capture = new ScreenCapture(log, clock, options);
         _scaledWorld = options.Quality.IsScaled ? new ScaledWorldTarget(options.Quality.RenderScale) : null;
     }
@@ -31,7 +33,7 @@ internal sealed class Renderer : IDisposable
     public bool? ScreenshotSaved => _capture.RequestedSaved;
 
     /// <summary>Draws the world; the host has begun the frame's drawing and ends it after.</summary>
-    public void Draw(World world)
+    public void Draw(World world, bool firstFrame = false)
     {
         Raylib.ClearBackground(Color.SkyBlue);
         if (_scaledWorld is null)
@@ -45,7 +47,9 @@ internal sealed class Renderer : IDisposable
             _scaledWorld.EndAndPresent();
         }
 
+        _timeline.MarkIf(firstFrame, "first frame: 3-D scene issued");
         _ui.Draw(world);
+        _timeline.MarkIf(firstFrame, "first frame: interface issued");
 
         // F3, for developers; off at start so screenshots show the game alone.
         _overlay.Draw(world, _scene.LastFrame);

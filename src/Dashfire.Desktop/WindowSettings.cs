@@ -24,16 +24,25 @@ internal sealed class WindowSettings
     private double _changedAt;
     private int _framesSinceCheck;
 
-    /// <param name="settings">The world's settings, filled from the file here.</param>
-    /// <param name="file">The data folder's settings file.</param>
+    /// <param name="settings">The world's settings, given the stored ones here.</param>
+    /// <param name="file">The data folder's settings file, written to from now on.</param>
+    /// <param name="stored">What <see cref="Read"/> found in <paramref name="file"/>.</param>
     /// <param name="vSyncAllowed">False when the command line turned vsync off for this run; the stored choice is kept.</param>
-    public WindowSettings(PlayerSettings settings, PlayerSettingsFile file, bool vSyncAllowed)
+    public WindowSettings(PlayerSettings settings, PlayerSettingsFile file, PlayerSettings stored, bool vSyncAllowed)
     {
         _settings = settings;
         _file = file;
         _vSyncAllowed = vSyncAllowed;
-        _file.LoadInto(settings);
+        settings.CopyFrom(stored);
         _appliedRevision = _savedRevision = settings.Revision;
+    }
+
+    /// <summary>The settings stored in <paramref name="file"/> (the defaults where it has none); any thread may read them.</summary>
+    public static PlayerSettings Read(PlayerSettingsFile file)
+    {
+        var stored = new PlayerSettings();
+        file.LoadInto(stored);
+        return stored;
     }
 
     public bool VSync => _vSyncAllowed && _settings.VSync;

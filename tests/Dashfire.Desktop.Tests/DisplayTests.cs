@@ -31,6 +31,28 @@ public sealed class DisplayTests
         Assert.DoesNotContain("Loaded scene", run.Output);
     }
 
+    public static TheoryData<string[], string> UnusableDisplays => new()
+    {
+        // Raylib's window setup crashes on an X server without GLX, so the server is asked first.
+        { ["-extension", "GLX", "-screen", "0", "640x480x24"], "offers no GLX" },
+        { ["-screen", "0", "640x480x16"], "has 16-bit colour" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(UnusableDisplays))]
+    public async Task On_a_display_the_window_cannot_use_the_game_prints_one_line_and_exits_3(string[] serverOptions, string expected)
+    {
+        await using var display = await VirtualDisplay.StartAsync(serverOptions);
+
+        var run = await GameProcess.RunAsync(["--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+
+        Assert.True(run.ExitCode == 3, run.ToString());
+        var line = Assert.Single(run.ErrorLines);
+        Assert.Contains(expected, line);
+        Assert.Contains($"\"{display.Display}\"", line);
+        Assert.DoesNotContain("Loaded scene", run.Output);
+    }
+
     [SkippableTheory]
     [InlineData("--frames", "30")]
     [InlineData("--frames", "30", "--no-vsync")]

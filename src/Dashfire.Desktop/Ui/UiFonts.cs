@@ -8,7 +8,7 @@ namespace Dashfire.Desktop.Ui;
 /// large size with mipmaps, so text stays crisp from small windows to full screen. The glyph set is named explicitly (Latin, Latin-1, Cyrillic and a few symbols):
 /// given no list, raylib would load ASCII only. Rasterising the glyphs is most of the cost, and needs
 /// no drawing context, so <see cref="StartRasterising"/> runs it on worker threads while the window
-/// opens; <see cref="Load"/> then only uploads the atlases.
+/// opens, mipmaps included; <see cref="Load"/> then only uploads the atlases.
 /// </summary>
 internal sealed unsafe class UiFonts : IDisposable
 {
@@ -96,14 +96,40 @@ internal sealed unsafe class UiFonts : IDisposable
         }
 
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // Skyline packing fits glyphs by their own heights rather than in rows a line tall: about
+        // a third fewer rows, which the crop below keeps out of memory.
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 1);
         // Text is drawn from the atlas alone; the glyphs' own bitmaps would only hold memory.
         for (var i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+
+        // Without memory for the chain, the driver makes the mipmaps at upload instead.
+        if (atlas.Data is not null)
+        {
+            atlas.Height = UsedHeight(recs, codepoints.Length, atlas.Height);
+            _ = AtlasMipmaps.Build(ref atlas);
+        }
+
         return new Face(path, glyphs, recs, codepoints.Length, atlas, null);
+    }
+
+    // raylib sizes an atlas from a rough estimate and fills it from the top; the rows below the
+    // last glyph (more than half of it here) would only cost upload time and driver memory. The rows
+    // kept are a multiple of 64, so the first six mipmap levels still halve evenly.
+    private static int UsedHeight(Rectangle* recs, int count, int height)
+    {
+        const int Step = 64;
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+
+        var used = ((int)MathF.Ceiling(bottom) + GlyphPadding + Step - 1) / Step * Step;
+        return Math.Min(height, used);
     }
 
     private static (Font Font, bool Owned) Upload(Face face, Log log)
@@ -125,7 +151,11 @@ internal sealed unsafe class UiFonts : IDisposable
             Texture = Raylib.LoadTextureFromImage(face.Atlas),
         };
         Raylib.UnloadImage(face.Atlas);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps == 1)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }

@@ -26,11 +26,25 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private static readonly Color FocusRingColor = new(255, 212, 0, 255);
 
-    public UiRenderer(GameContent content) => _rasterisedFonts = UiFonts.StartRasterising(content);
+    private readonly StartupTimeline _timeline;
+
+    public UiRenderer(GameContent content, StartupTimeline timeline)
+    {
+        _timeline = timeline;
+        _rasterisedFonts = UiFonts.StartRasterising(content);
+    }
 
     public void Draw(World world)
     {
-        _fonts ??= UiFonts.Load(world.Log, _rasterisedFonts);
+        if (_fonts is null)
+        {
+            _rasterisedFonts.Regular.Wait();
+            _rasterisedFonts.Bold.Wait();
+            _timeline.Mark("first frame: fonts rasterised");
+            _fonts = UiFonts.Load(world.Log, _rasterisedFonts);
+            _timeline.Mark("first frame: fonts uploaded");
+        }
+
         var ui = world.Ui;
         var screen = ui.ScreenSize;
 

@@ -9,7 +9,7 @@ namespace Dashfire.Engine.Services;
 /// beside the old one, renamed over it); a damaged file is set aside and the defaults are used,
 /// with one warning; a value out of range is clamped, and a missing one takes its default.
 /// </summary>
-public sealed class PlayerSettingsFile
+public sealed partial class PlayerSettingsFile
 {
     public const string FileName = "settings.json";
 
@@ -23,7 +23,10 @@ public sealed class PlayerSettingsFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        Converters = { new JsonStringEnumConverter<DisplayMode>(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        // Generated at build time: reflection would build the file's shape, emit code and compile
+        // it before the window opens, every start.
+        TypeInfoResolver = StoredSettingsShape.Default,
     };
 
     private readonly Log _log;
@@ -189,6 +192,9 @@ public sealed class PlayerSettingsFile
 
     private static bool IsIoFailure(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException;
+
+    [JsonSerializable(typeof(StoredSettings))]
+    private sealed partial class StoredSettingsShape : JsonSerializerContext;
 
     private sealed class StoredSettings
     {

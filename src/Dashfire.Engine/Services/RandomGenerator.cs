@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
 
 namespace Dashfire.Engine.Services;
 
@@ -46,7 +45,17 @@ public sealed class RandomGenerator
     public float Value => NextBelow(FloatSteps + 1) * (float)FloatStep;
 
     /// <summary>A generator seeded from the operating system's randomness, for play outside tests.</summary>
-    public static RandomGenerator Unseeded() => new(RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue));
+    /// <remarks>
+    /// A version 4 GUID is 122 bits from the system's secure random source, read by the runtime
+    /// itself; RandomNumberGenerator would load and start
+    /// OpenSSL (milliseconds of start-up and megabytes resident) for these four bytes alone.
+    /// </remarks>
+    public static RandomGenerator Unseeded()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        _ = Guid.NewGuid().TryWriteBytes(bytes);
+        return new(BitConverter.ToInt32(bytes));
+    }
 
     /// <summary>A uniform float between the bounds, both included; the bounds may come in either order.</summary>
     public float Range(float minInclusive, float maxInclusive)
