@@ -68,8 +68,15 @@ public sealed class TweenRunner : ILateFrameSystem
             var tween = _tweens[i];
             if (IsRunningAlone(tween))
             {
-                // Time counts from when the tween was made: one made during this frame has had none yet.
-                tween.Advance(tween.BornInFrame == frame ? 0f : deltaTime);
+                if (tween.IsPaused)
+                {
+                    tween.DieIfTargetDestroyed();
+                }
+                else
+                {
+                    // Time counts from when the tween was made: one made during this frame has had none yet.
+                    tween.Advance(tween.BornInFrame == frame ? 0f : deltaTime);
+                }
             }
 
             anyEnded |= !IsRunningAlone(tween);
@@ -93,8 +100,20 @@ public sealed class TweenRunner : ILateFrameSystem
         where TTween : Tween
     {
         tween.BornInFrame = _world.Time.FrameCount;
+        tween.IsListed = true;
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>A restarted tween: timed from this frame, and listed again if it had left.</summary>
+    internal void Rejoin(Tween tween)
+    {
+        tween.BornInFrame = _world.Time.FrameCount;
+        if (!tween.IsListed)
+        {
+            tween.IsListed = true;
+            _tweens.Add(tween);
+        }
     }
 
     internal void Invoke(Action? callback, Tween tween)
@@ -138,6 +157,10 @@ public sealed class TweenRunner : ILateFrameSystem
             if (IsRunningAlone(tween))
             {
                 _tweens[kept++] = tween;
+            }
+            else
+            {
+                tween.IsListed = false;
             }
         }
 
