@@ -7,7 +7,7 @@ namespace Dashfire.Game;
 
 /// <summary>
 /// A unit's gun: while switched on it fires a volley every <c>_fireRate</c> seconds, the first in
-/// the frame it is switched on. A volley is a fan of <c>_missileCount</c> fresh missile copies,
+/// the frame it is switched on. A volley is a fan of <c>_missileCount</c> missiles of its template,
 /// flying straight along the run in the direction this object faces, spread by yaw; nothing aims.
 /// </summary>
 public abstract class ShootingModuleBase : Component
@@ -137,8 +137,7 @@ public abstract class ShootingModuleBase : Component
         {
             var yaw = GetBulletRotation(i, _missileCount, _angleBetweenMissiles).Y;
             var rotation = baseRotation * Angles.FromEuler(0f, yaw, 0f);
-            var copy = World.Instantiate(_missilePrefab.GameObject, position, rotation, container.Container);
-            InitBullet(copy.GetComponent<MissileBase>()!);
+            InitBullet(container.Fire(_missilePrefab, position, rotation));
         }
     }
 }
