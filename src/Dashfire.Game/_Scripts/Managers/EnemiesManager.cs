@@ -8,7 +8,8 @@ namespace Dashfire.Game;
 /// Runs a fight: spawns the waves of the preset one enemy group at a time at the anchor, the first
 /// <c>_spawnDelay</c> seconds after the fight starts and each next one that long after the previous
 /// group was cleared; when the last is cleared the run returns to the runner stage. A win or a loss
-/// removes every enemy still standing.
+/// removes every enemy still standing. A fight's groups may be copied ahead (<see cref="Prepare"/>),
+/// when its gate's chunk comes, so a wave copies nothing in the middle of the fight.
 /// </summary>
 public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
 {
@@ -21,8 +22,19 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
     private readonly List<EnemyGroup> _createdEnemyGroups = [];
     private readonly Action<EnemyGroup> _onGroupCleared;
     private LevelEnemyWavesPreset _currentEnemyWavesPreset;
+    private Transform _prepared = null!;
 
     public EnemiesManager() => _onGroupCleared = OnGroupCleared;
+
+    // Prepared groups wait under a holder of their own, switched off, made with the level.
+    protected override void Awake()
+    {
+        base.Awake();
+        var holder = new GameObject("Prepared Waves");
+        holder.SetActive(false);
+        World.Add(holder);
+        _prepared = holder.Transform;
+    }
 
     /// <summary>The spawned groups not cleared yet.</summary>
     public IReadOnlyList<EnemyGroup> CreatedEnemyGroups => _createdEnemyGroups;
@@ -43,6 +55,44 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
         }
 
         StartRoutine(SpawnWaveAfterDelay(_spawnDelay));
+    }
+
+    /// <summary>
+    /// Copies the groups of <paramref name="preset"/> now, switched off until their waves come, and
+    /// returns the preset of those copies; a wave naming no template stays empty.
+    /// </summary>
+    public LevelEnemyWavesPreset Prepare(LevelEnemyWavesPreset preset)
+    {
+        var templates = preset.EnemyGroups;
+        var copies = new List<EnemyGroup>(templates.Count);
+        foreach (var template in templates)
+        {
+            if (template is null)
+            {
+                copies.Add(null!);
+                continue;
+            }
+
+            // Woken at the anchor, so every creation step runs now, then put away until its wave.
+            var copy = World.Instantiate(template.GameObject, _staticEnemiesParent);
+            copy.SetActive(false);
+            copy.Transform.SetParent(_prepared, worldPositionStays: false);
+            copies.Add(copy.GetComponent<EnemyGroup>()!);
+        }
+
+        return new LevelEnemyWavesPreset(copies);
+    }
+
+    /// <summary>Removes the prepared copies of a fight that will never start.</summary>
+    public void Discard(LevelEnemyWavesPreset prepared)
+    {
+        foreach (var group in prepared.EnemyGroups)
+        {
+            if (group is not null && IsPrepared(group))
+            {
+                World.Destroy(group.GameObject);
+            }
+        }
     }
 
     public void StartActionOnWin() => DestroyAllEnemies();
@@ -72,11 +122,19 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
             return;
         }
 
-        var copy = World.Instantiate(template.GameObject, _staticEnemiesParent);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        var group = copy.GetComponent<EnemyGroup>()!;
+        var group = IsPrepared(template) ? Bring(template) : World.Instantiate(template.GameObject, _staticEnemiesParent).GetComponent<EnemyGroup>()!;
+        group.Transform.LocalPosition = Vector3.Zero;
         group.OnenemyGroupIsCleared += _onGroupCleared;
         _createdEnemyGroups.Add(group);
+    }
+
+    private bool IsPrepared(EnemyGroup group) => !group.IsDestroyed && group.Transform.Parent == _prepared;
+
+    private EnemyGroup Bring(EnemyGroup prepared)
+    {
+        prepared.Transform.SetParent(_staticEnemiesParent, worldPositionStays: false);
+        prepared.GameObject.SetActive(true);
+        return prepared;
     }
 
     private void OnGroupCleared(EnemyGroup cleared)
