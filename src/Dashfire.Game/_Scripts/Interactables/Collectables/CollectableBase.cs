@@ -20,7 +20,7 @@ public abstract class CollectableBase : Component, ITriggerListener
     [DesignerField]
     private ParticleEffect[] _onCollectParticles = [];
 
-    private Action? _destroySelf;
+    private Tween _shrink = null!;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -38,10 +38,21 @@ public abstract class CollectableBase : Component, ITriggerListener
     /// <summary>What the pick-up grants, at the moment of contact.</summary>
     protected abstract void OnCollectedAction();
 
+    // Made with the chunk and played on the first touch, so a pick-up makes no tween; further
+    // touches leave the shrink to end when the first one's would.
+    protected override void Awake()
+    {
+        _shrink = Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(DestroySelf);
+        _shrink.Pause();
+    }
+
     private void OnTriggerHandler()
     {
-        _destroySelf ??= DestroySelf;
-        Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(_destroySelf);
+        if (!_shrink.IsActive || _shrink.IsPaused)
+        {
+            _shrink.Restart();
+        }
+
         PlayParticles();
         OnCollectedAction();
         GetComponent<AudioSource>()?.Play();
