@@ -16,6 +16,8 @@ public abstract class UnitStatsModule : Component
     [DesignerField(NotEmpty = true)]
     private HealthBarBase _healthBar = null!;
 
+    private Action<float>? _showOnBar;
+
     private float _currentHealth;
 
     /// <summary>Raised with the new health on every write of it.</summary>
@@ -59,6 +61,15 @@ public abstract class UnitStatsModule : Component
     /// <summary>Called each time a hit leaves the unit at or below zero health.</summary>
     protected abstract void OnDeadHandler();
 
+    // The bar's handler is made with the unit, not on the frame a wave comes in.
+    protected override void Awake()
+    {
+        if (_healthBar is not null)
+        {
+            _showOnBar = _healthBar.OnHPChanged;
+        }
+    }
+
     protected override void Start()
     {
         // The bar listens only after the first fill, so it does not pop up when the level starts.
@@ -69,6 +80,6 @@ public abstract class UnitStatsModule : Component
         }
 
         _healthBar.Initialize(CurrentHealth, MaxHealth);
-        OnHPChanged += _healthBar.OnHPChanged;
+        OnHPChanged += _showOnBar ??= _healthBar.OnHPChanged;
     }
 }

@@ -19,10 +19,12 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
     [DesignerField]
     private float _spawnDelay = 2f;
 
-    private readonly List<EnemyGroup> _createdEnemyGroups = [];
+    private readonly List<EnemyGroup> _createdEnemyGroups = new(4);
     private readonly Action<EnemyGroup> _onGroupCleared;
     private LevelEnemyWavesPreset _currentEnemyWavesPreset;
     private Transform _prepared = null!;
+    private NextWave _nextWave = null!;
+    private Routine _waveDelay = null!;
 
     public EnemiesManager() => _onGroupCleared = OnGroupCleared;
 
@@ -34,6 +36,8 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
         holder.SetActive(false);
         World.Add(holder);
         _prepared = holder.Transform;
+        _nextWave = new NextWave(this);
+        _waveDelay = CreateRoutine(_nextWave);
     }
 
     /// <summary>The spawned groups not cleared yet.</summary>
@@ -54,7 +58,7 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
             return;
         }
 
-        StartRoutine(SpawnWaveAfterDelay(_spawnDelay));
+        SpawnWaveAfterDelay();
     }
 
     /// <summary>
@@ -80,6 +84,7 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
             copies.Add(copy.GetComponent<EnemyGroup>()!);
         }
 
+        ReserveMissiles(copies);
         return new LevelEnemyWavesPreset(copies);
     }
 
@@ -99,10 +104,19 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
 
     public void StartActionOnLose() => DestroyAllEnemies();
 
-    private IEnumerator<Wait> SpawnWaveAfterDelay(float delay)
+    // One wave's delay at a time is the rule, so the one routine is run again; a second asked for
+    // while it waits (a wave passed over at its turn) gets one of its own.
+    private void SpawnWaveAfterDelay()
     {
-        yield return Wait.Seconds(delay);
-        SpawnNextWave();
+        if (!_waveDelay.IsRunning)
+        {
+            _nextWave.Reset();
+            RestartRoutine(_waveDelay);
+        }
+        else
+        {
+            StartRoutine(new NextWave(this));
+        }
     }
 
     private void SpawnNextWave()
@@ -126,6 +140,44 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
         group.Transform.LocalPosition = Vector3.Zero;
         group.OnenemyGroupIsCleared += _onGroupCleared;
         _createdEnemyGroups.Add(group);
+    }
+
+    // Enough missiles for the wave that fires the most of each kind, made with the waves.
+    private void ReserveMissiles(List<EnemyGroup> waves)
+    {
+        if (BulletContainer.Instance is not { IsDestroyed: false } container || Player.Instance is null)
+        {
+            return;
+        }
+
+        var most = new Dictionary<MissileBase, int>();
+        var wave = new Dictionary<MissileBase, int>();
+        foreach (var group in waves)
+        {
+            if (group is null)
+            {
+                continue;
+            }
+
+            wave.Clear();
+            foreach (var enemy in group.Enemies)
+            {
+                if (enemy is not null && enemy.ShootingModule is { MissileTemplate: { } template } gun)
+                {
+                    wave[template] = wave.GetValueOrDefault(template) + gun.MostMissilesInFlight;
+                }
+            }
+
+            foreach (var (template, count) in wave)
+            {
+                most[template] = Math.Max(most.GetValueOrDefault(template), count);
+            }
+        }
+
+        foreach (var (template, count) in most)
+        {
+            container.Reserve(template, count);
+        }
     }
 
     private bool IsPrepared(EnemyGroup group) => !group.IsDestroyed && group.Transform.Parent == _prepared;
@@ -157,7 +209,7 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
         }
         else
         {
-            StartRoutine(SpawnWaveAfterDelay(_spawnDelay));
+            SpawnWaveAfterDelay();
         }
     }
 
@@ -165,6 +217,37 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
     {
         _currentEnemyWavesPreset = default;
         GameStateSwitcher.SwitchGameState(GameState.RunnerStage);
+    }
+
+    /// <summary>The spawn delay, then the next wave.</summary>
+    private sealed class NextWave(EnemiesManager manager) : IEnumerator<Wait>
+    {
+        private bool _waited;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = Wait.Seconds(manager._spawnDelay);
+                return true;
+            }
+
+            // Ready for a rerun before the wave comes, as the wave may ask for the next delay at once.
+            _waited = false;
+            manager.SpawnNextWave();
+            return false;
+        }
+
+        public void Reset() => _waited = false;
+
+        public void Dispose()
+        {
+        }
     }
 
     private void DestroyAllEnemies()

@@ -48,6 +48,9 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener, IRunS
 
     public float Damage => _damage;
 
+    /// <summary>Seconds from firing until a missile that hits nothing has shrunk away.</summary>
+    public float LongestFlight => _lifeTime + ShrinkSeconds;
+
     /// <summary>Sets the side the missile was fired from.</summary>
     public void Init(bool playerShoted) => _isPlayerShoted = playerShoted;
 

@@ -36,8 +36,14 @@ public abstract class EnemyBase : Component, IDamagable, ITriggerListener, IRunS
     private Tween _deathShrink = null!;
     private Tween _clearShrink = null!;
 
+    private readonly Listeners<EnemyBase> _onDead = new();
+
     /// <summary>Raised with this enemy when it dies and again when its object is destroyed.</summary>
-    public event Action<EnemyBase>? OnDead;
+    public event Action<EnemyBase>? OnDead
+    {
+        add => _onDead.Add(value);
+        remove => _onDead.Remove(value);
+    }
 
     public EnemyStatsModule StatsModule => _statsModule;
 
@@ -66,7 +72,7 @@ public abstract class EnemyBase : Component, IDamagable, ITriggerListener, IRunS
         _deathShrink.Restart();
         _feedBackModule?.OnDeathFeedbacks?.Play();
         _shootingModule.OnDeadHandler();
-        OnDead?.Invoke(this);
+        _onDead.Raise(this);
     }
 
     public void OnTriggerEnter(Collider other)
@@ -113,7 +119,7 @@ public abstract class EnemyBase : Component, IDamagable, ITriggerListener, IRunS
     protected override void OnDestroy()
     {
         Transform.KillTweens();
-        OnDead?.Invoke(this);
+        _onDead.Raise(this);
     }
 
     private void OnSpawnAnimationsComplete() => _shootingModule.CanShoot = true;

@@ -25,6 +25,13 @@ public sealed class BulletContainer : SceneSingleton<BulletContainer>, IFinishab
         return _pool.Take(template, position, rotation, _container);
     }
 
+    /// <summary>Makes missiles of <paramref name="template"/> ahead, until <paramref name="count"/> of them exist, so firing them later copies nothing.</summary>
+    public void Reserve(MissileBase template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _pool.Reserve(template, count, _container);
+    }
+
     /// <summary>Removes every missile: at once, or after a half-second shrink.</summary>
     public void DestroyAllBullets(bool immediate)
     {
