@@ -272,9 +272,11 @@ internal sealed class WorldObjects(World world, ComponentLifecycle lifecycle, Ga
     private static void SetScene(GameObject node, Scene scene)
     {
         node.Scene = scene;
-        foreach (var child in node.Transform.Children)
+        // Indexed: a reparent in play (a pooled object) must not box an enumerator per node.
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            SetScene(child.GameObject, scene);
+            SetScene(children[i].GameObject, scene);
         }
     }
 

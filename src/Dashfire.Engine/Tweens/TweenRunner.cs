@@ -8,7 +8,8 @@ namespace Dashfire.Engine.Tweens;
 /// </summary>
 public sealed class TweenRunner : ILateFrameSystem
 {
-    private readonly List<Tween> _tweens = [];
+    // Room for a busy fight from the start: tweens kept by their owners stay listed while paused.
+    private readonly List<Tween> _tweens = new(512);
     private readonly World _world;
 
     internal TweenRunner(World world) => _world = world;

@@ -44,7 +44,8 @@ public sealed class Label : UiGraphic
     [DesignerField]
     private Color _shadowColor = Color.Clear;
 
-    private byte[] _utf8 = [0];
+    // Room for a HUD count from the start, so the first pick-up of a level grows nothing.
+    private byte[] _utf8 = new byte[16];
     private int _utf8Length = 1;
     private string? _utf8Source = "";
     private char[] _chars = [];
