@@ -66,4 +66,41 @@ public sealed class SteadyFrameTests : IDisposable
         // Coins come every few units, so the pick-ups take most of the frames outside the fight.
         Assert.True(steadyFrames > 300, $"only {steadyFrames} of 1200 frames were clear of spawns, track events and the fight");
     }
+
+    [Fact]
+    public void A_coin_pick_up_frame_allocates_nothing()
+    {
+        _game.StepSeconds(10);
+
+        var pickUps = 0;
+        var framesSinceSpawn = FramesSettlingAfterSpawn;
+        for (var frame = 0; frame < 1800; frame++)
+        {
+            var coinsBefore = PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins;
+            var flyingBefore = Player.Instance!.PlayerFlightModule.IsInFlightMode;
+            var jumpingBefore = Player.Instance.PlayerUnitMover.IsJumping;
+            var chunksBefore = ChunksGenerator.Instance!.CreatedChunks.Count;
+            var oldestBefore = ChunksGenerator.Instance.CreatedChunks[0];
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _game.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            var spawned = ChunksGenerator.Instance.CreatedChunks.Count != chunksBefore || ChunksGenerator.Instance.CreatedChunks[0] != oldestBefore;
+            framesSinceSpawn = spawned ? 0 : framesSinceSpawn + 1;
+            var pickedUp = PlayerGlobalResourcesManager.Instance.CurrentResourcesAmount._coins != coinsBefore;
+            // Only the pick-up itself: not a take-off, a landing or a jump on the same frame, nor the fight.
+            var otherEvent = Player.Instance.PlayerFlightModule.IsInFlightMode != flyingBefore
+                || Player.Instance.PlayerUnitMover.IsJumping != jumpingBefore
+                || InFight();
+            if (!pickedUp || otherEvent || framesSinceSpawn < FramesSettlingAfterSpawn)
+            {
+                continue;
+            }
+
+            pickUps++;
+            Assert.True(allocated == 0, $"the pick-up on frame {frame} (t = {_game.World.Time.TimeSinceStart:0.00} s, {PlayerGlobalResourcesManager.Instance.CurrentResourcesAmount._coins} coins) allocated {allocated} B");
+        }
+
+        Assert.True(pickUps >= 10, $"only {pickUps} pick-ups were clear of other events");
+    }
 }

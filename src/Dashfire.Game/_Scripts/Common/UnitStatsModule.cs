@@ -20,8 +20,14 @@ public abstract class UnitStatsModule : Component
 
     private float _currentHealth;
 
+    private readonly Listeners<float> _onHPChanged = new();
+
     /// <summary>Raised with the new health on every write of it.</summary>
-    public event Action<float>? OnHPChanged;
+    public event Action<float>? OnHPChanged
+    {
+        add => _onHPChanged.Add(value);
+        remove => _onHPChanged.Remove(value);
+    }
 
     public float MaxHealth => _maxHealth;
 
@@ -31,7 +37,7 @@ public abstract class UnitStatsModule : Component
         private set
         {
             _currentHealth = value;
-            OnHPChanged?.Invoke(value);
+            _onHPChanged.Raise(value);
         }
     }
 
