@@ -92,8 +92,8 @@ public abstract class Tween
 
     internal bool IsKilled => _phase == TweenPhase.Killed;
 
-    /// <summary>In its runner's list; kept by the runner so a restart never lists a tween twice.</summary>
-    internal bool IsListed { get; set; }
+    /// <summary>Which of the runner's entries for this tween is live; a restart makes a new one and leaves the old to be dropped.</summary>
+    internal int Listing { get; set; }
 
     /// <summary>Never advanced, so its timing may still change and a sequence may take it.</summary>
     internal bool IsUntouched => _phase == TweenPhase.Waiting && _elapsed == 0;
@@ -139,7 +139,8 @@ public abstract class Tween
     /// <summary>
     /// Plays the tween again from the start, whatever it is doing: its clock goes back to zero, it waits
     /// out its delay again and reads its start value again when it starts, and its callback fires again
-    /// at the end. It gets no time on the frame it restarts. A tween whose target is gone stays dead.
+    /// at the end. It gets no time on the frame it restarts, and plays after the tweens made before
+    /// the restart, as a new one would. A tween whose target is gone stays dead.
     /// </summary>
     public void Restart()
     {

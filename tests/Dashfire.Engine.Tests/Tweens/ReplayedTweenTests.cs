@@ -84,6 +84,28 @@ public sealed class ReplayedTweenTests : IDisposable
     }
 
     [Fact]
+    public void Of_two_tweens_on_one_value_the_one_restarted_last_wins_as_a_new_one_would()
+    {
+        var left = _stage.Box.MoveTo(new Vector3(-10f, 0f, 0f), 1f);
+        var right = _stage.Box.MoveTo(new Vector3(10f, 0f, 0f), 1f);
+        _stage.Step(10);
+        Assert.True(_stage.Box.Position.X > 0f);
+
+        // Were the other still written last, the box would go on to the right.
+        left.Restart();
+        var x = _stage.Box.Position.X;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _stage.Step();
+            Assert.True(_stage.Box.Position.X < x, $"frame {frame}: {_stage.Box.Position}");
+            x = _stage.Box.Position.X;
+        }
+
+        Assert.True(right.IsComplete);
+        Assert.Equal(new Vector3(-10f, 0f, 0f), _stage.Box.Position);
+    }
+
+    [Fact]
     public void A_restart_waits_out_the_delay_again_and_a_from_to_scale_goes_back_to_its_start_at_once()
     {
         var tween = _stage.Box.ScaleFromTo(Vector3.Zero, new Vector3(2f), 0.5f).SetDelay(0.5f);

@@ -39,6 +39,7 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener, IRunS
     private Tween _clearShrink = null!;
     private MissilePool? _pool;
     private MissileBase? _template;
+    private long _relaunchedInFrame = -1;
 
     /// <summary>Fired by the player (true) or by an enemy (false).</summary>
     public bool IsPlayerShoted => _isPlayerShoted;
@@ -85,10 +86,18 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener, IRunS
         _lifeTimer = 0f;
         _isMoving = true;
         _isPlayerShoted = false;
+        _relaunchedInFrame = Time.FrameCount;
     }
 
     public void Update()
     {
+        // A new copy starts on the frame after it is made; a missile fired again waits as long, so a
+        // gun switched on in a physics step gives it no extra step of flight.
+        if (Time.FrameCount == _relaunchedInFrame)
+        {
+            return;
+        }
+
         var deltaTime = Time.DeltaTime;
         if (_isMoving)
         {

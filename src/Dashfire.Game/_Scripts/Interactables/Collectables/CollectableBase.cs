@@ -21,6 +21,7 @@ public abstract class CollectableBase : Component, ITriggerListener
     private ParticleEffect[] _onCollectParticles = [];
 
     private Tween _shrink = null!;
+    private Tween _shrinkAgain = null!;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -38,12 +39,15 @@ public abstract class CollectableBase : Component, ITriggerListener
     /// <summary>What the pick-up grants, at the moment of contact.</summary>
     protected abstract void OnCollectedAction();
 
-    // Made with the chunk and played on the first touch, so a pick-up makes no tween; further
-    // touches leave the shrink to end when the first one's would.
+    // Made with the chunk, so a pick-up makes no tween. The first touch's shrink ends the pick-up;
+    // a further touch shrinks on from where it is (the later shrink drives the scale), as before.
     protected override void Awake()
     {
-        _shrink = Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(DestroySelf);
+        Action destroySelf = DestroySelf;
+        _shrink = Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(destroySelf);
         _shrink.Pause();
+        _shrinkAgain = Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(destroySelf);
+        _shrinkAgain.Pause();
     }
 
     private void OnTriggerHandler()
@@ -51,6 +55,10 @@ public abstract class CollectableBase : Component, ITriggerListener
         if (!_shrink.IsActive || _shrink.IsPaused)
         {
             _shrink.Restart();
+        }
+        else
+        {
+            _shrinkAgain.Restart();
         }
 
         PlayParticles();
