@@ -119,6 +119,45 @@ public abstract class Component
         return routine;
     }
 
+    /// <summary>
+    /// A routine of this component made now but not run: <see cref="RestartRoutine"/> runs it, so the
+    /// moment it starts makes nothing. For steps written to be replayed, as there.
+    /// </summary>
+    public Routine CreateRoutine(IEnumerator<Wait> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        // Room for it now, so running it later adds to the list without growing it.
+        _routines ??= new List<Routine>(2);
+        _routines.Capacity = Math.Max(_routines.Capacity, _routines.Count + 1);
+        return new Routine(this, steps, running: false);
+    }
+
+    /// <summary>
+    /// Runs a stopped or finished routine of this component again, from the state its steps are in,
+    /// so a component that runs the same routine often keeps one. Only steps written to be replayed
+    /// (an enumerator that starts over, not an iterator method, which stays finished) play again.
+    /// A running routine is left as it is.
+    /// </summary>
+    public void RestartRoutine(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (routine.Owner != this)
+        {
+            throw new ArgumentException($"That routine belongs to {routine.Owner}, not to {this}.", nameof(routine));
+        }
+
+        if (routine.IsRunning)
+        {
+            return;
+        }
+
+        World.Routines.Restart(routine);
+        if (routine.IsRunning)
+        {
+            (_routines ??= []).Add(routine);
+        }
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is null || routine.Owner != this)

@@ -274,6 +274,7 @@ internal sealed class WorldObjects(World world, ComponentLifecycle lifecycle, Ga
     private static void SetScene(GameObject node, Scene scene)
     {
         node.Scene = scene;
+        // Indexed: a reparent in play (a pooled object) must not box an enumerator per node.
         var children = node.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -31,6 +31,9 @@ public sealed class FeedbackPlayer : Component
 
     public bool IsPlaying => IsActiveAndEnabled && Time.TimeSinceStart < _endsAt;
 
+    // The list of effects is sized with the object, so its first play in a fight makes nothing.
+    protected override void Awake() => CollectEffects();
+
     /// <summary>Plays every effect; effects with no delay start at once.</summary>
     public void Play()
     {

@@ -10,7 +10,8 @@ namespace Dashfire.Engine.Physics;
 /// </summary>
 internal sealed class ColliderRegistry
 {
-    private readonly Stack<int> _freeIds = new();
+    // Room for a wave's worth of colliders going at once (deaths, spent missiles) without growing.
+    private readonly Stack<int> _freeIds = new(256);
     private readonly SpatialGrid _grid = new();
     private readonly List<int> _pendingChecks = [];
     private Proxy[] _proxies = new Proxy[64];

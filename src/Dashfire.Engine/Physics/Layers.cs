@@ -44,6 +44,20 @@ public sealed class Layers
         return _names[layer] ?? string.Empty;
     }
 
+    /// <summary>The mask of one named layer, with no array made for the name.</summary>
+    /// <exception cref="ArgumentException">The name is not a defined layer.</exception>
+    public int GetMask(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var index = NameToLayer(name);
+        if (index < 0)
+        {
+            throw new ArgumentException($"No physics layer is named \"{name}\"; defined layers: {DefinedNames()}.", nameof(name));
+        }
+
+        return 1 << index;
+    }
+
     /// <summary>A mask of the named layers.</summary>
     /// <exception cref="ArgumentException">A name is not a defined layer.</exception>
     public int GetMask(params string[] names)

@@ -27,7 +27,7 @@ internal sealed class SpatialGrid
     private const float MaxCoordinate = 1e8f;
 
     private readonly Dictionary<long, List<int>> _cells = [];
-    private readonly Stack<List<int>> _spareLists = new();
+    private readonly Stack<List<int>> _spareLists = new(256);
     private readonly List<int> _oversize = [];
     private int[] _seen = new int[64];
     private int _queryStamp;

@@ -22,12 +22,15 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator<Wait> steps)
     {
         var routine = new Routine(owner, steps);
-        if (Advance(routine))
-        {
-            _running.Add(routine);
-        }
-
+        Run(routine);
         return routine;
+    }
+
+    /// <summary>Runs a stopped or finished routine again, up to its first wait at once, as a new one would.</summary>
+    internal void Restart(Routine routine)
+    {
+        routine.Rearm();
+        Run(routine);
     }
 
     internal void Update()
@@ -57,8 +60,23 @@ public sealed class RoutineScheduler
 
         if (_hasStopped)
         {
-            _running.RemoveAll(static routine => !routine.IsRunning);
+            _running.RemoveAll(static routine => Leaves(routine));
             _hasStopped = false;
+        }
+    }
+
+    private static bool Leaves(Routine routine)
+    {
+        routine.IsListed = routine.IsRunning;
+        return !routine.IsRunning;
+    }
+
+    private void Run(Routine routine)
+    {
+        if (Advance(routine) && !routine.IsListed)
+        {
+            routine.IsListed = true;
+            _running.Add(routine);
         }
     }
 

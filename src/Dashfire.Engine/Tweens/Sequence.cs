@@ -119,6 +119,14 @@ public sealed class Sequence : Tween
         }
     }
 
+    private protected override void OnRewound()
+    {
+        for (var i = 0; i < _steps.Count; i++)
+        {
+            _steps[i].Tween.Rewind();
+        }
+    }
+
     private protected override void OnKilled()
     {
         for (var i = 0; i < _steps.Count; i++)

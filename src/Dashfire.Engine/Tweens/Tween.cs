@@ -6,7 +6,8 @@ namespace Dashfire.Engine.Tweens;
 /// An animation played by a <see cref="TweenRunner"/> in game time: it waits out its delay, starts
 /// (reading its start value then), plays for its duration, writes its end value and completes.
 /// A tween runs on its own, or as a step of the <see cref="Sequence"/> it was appended to.
-/// Settings are chained with <see cref="TweenSettings"/>.
+/// Settings are chained with <see cref="TweenSettings"/>. A tween played many times is kept and
+/// replayed with <see cref="Restart"/>; <see cref="Pause"/> holds it where it is.
 /// </summary>
 public abstract class Tween
 {
@@ -22,6 +23,7 @@ public abstract class Tween
     private TweenPhase _phase;
     private double _elapsed;
     private float _delay;
+    private bool _paused;
 
     /// <summary>A tween of a transform, played by the runner of the transform's world.</summary>
     private protected Tween(Transform target, double duration, Ease ease)
@@ -74,6 +76,9 @@ public abstract class Tween
     /// <summary>Reached its end (or was killed with completion) and fired its callback.</summary>
     public bool IsComplete => _phase == TweenPhase.Completed;
 
+    /// <summary>Held by <see cref="Pause"/>: it keeps its place and gets no time until played again.</summary>
+    public bool IsPaused => _paused;
+
     internal TweenRunner Runner { get; }
 
     /// <summary>Called once, on the frame the tween ends, after its end value is written.</summary>
@@ -86,6 +91,9 @@ public abstract class Tween
     internal long BornInFrame { get; set; }
 
     internal bool IsKilled => _phase == TweenPhase.Killed;
+
+    /// <summary>Which of the runner's entries for this tween is live; a restart makes a new one and leaves the old to be dropped.</summary>
+    internal int Listing { get; set; }
 
     /// <summary>Never advanced, so its timing may still change and a sequence may take it.</summary>
     internal bool IsUntouched => _phase == TweenPhase.Waiting && _elapsed == 0;
@@ -109,6 +117,43 @@ public abstract class Tween
 
         End(complete);
         Owner?.Kill();
+    }
+
+    /// <summary>
+    /// Stops the tween advancing where it is, until <see cref="Play"/> or <see cref="Restart"/>; called
+    /// on the frame it was made, it never plays on its own. A paused tween still dies with its target.
+    /// </summary>
+    public void Pause()
+    {
+        EnsureNotStep(nameof(Pause));
+        _paused = true;
+    }
+
+    /// <summary>Lets a paused tween advance again from where it stopped.</summary>
+    public void Play()
+    {
+        EnsureNotStep(nameof(Play));
+        _paused = false;
+    }
+
+    /// <summary>
+    /// Plays the tween again from the start, whatever it is doing: its clock goes back to zero, it waits
+    /// out its delay again and reads its start value again when it starts, and its callback fires again
+    /// at the end. It gets no time on the frame it restarts, and plays after the tweens made before
+    /// the restart, as a new one would. A tween whose target is gone stays dead.
+    /// </summary>
+    public void Restart()
+    {
+        EnsureNotStep(nameof(Restart));
+        _paused = false;
+        if (IsTargetDestroyed)
+        {
+            End(complete: false);
+            return;
+        }
+
+        Rewind();
+        Runner.Rejoin(this);
     }
 
     /// <summary>Ends this tween alone, leaving any sequence it is a step of to the caller.</summary>
@@ -173,6 +218,23 @@ public abstract class Tween
         }
     }
 
+    /// <summary>Kills a paused tween whose target was destroyed, as advancing would.</summary>
+    internal void DieIfTargetDestroyed()
+    {
+        if (IsActive && IsTargetDestroyed)
+        {
+            Die();
+        }
+    }
+
+    /// <summary>Back to the state it was made in: waiting, with its clock at zero.</summary>
+    internal void Rewind()
+    {
+        _phase = TweenPhase.Waiting;
+        _elapsed = 0;
+        OnRewound();
+    }
+
     /// <summary>Ends this tween if it writes <paramref name="target"/>; returns how many tweens ended.</summary>
     internal virtual int KillTargeting(Transform target, bool complete)
     {
@@ -195,11 +257,23 @@ public abstract class Tween
     {
     }
 
+    private protected virtual void OnRewound()
+    {
+    }
+
     /// <summary>The eased progress <paramref name="time"/> seconds after the start: 1 at the end.</summary>
     private protected float Progress(double time) =>
         time >= Length ? 1f : Easing.Evaluate(Ease, (float)(time / Length));
 
     private bool IsTargetDestroyed => Target is { GameObject.IsDestroyed: true };
+
+    private void EnsureNotStep(string operation)
+    {
+        if (Owner is not null)
+        {
+            throw new InvalidOperationException($"{operation} a step of a sequence through its sequence.");
+        }
+    }
 
     private void Finish()
     {

@@ -8,8 +8,10 @@ namespace Dashfire.Engine.Tweens;
 /// </summary>
 public sealed class TweenRunner : ILateFrameSystem
 {
-    private readonly List<Tween> _tweens = [];
+    // Room for a busy fight from the start: tweens kept by their owners stay listed while paused.
+    private readonly List<Entry> _tweens = new(512);
     private readonly World _world;
+    private bool _anyRestarted;
 
     internal TweenRunner(World world) => _world = world;
 
@@ -19,9 +21,9 @@ public sealed class TweenRunner : ILateFrameSystem
         get
         {
             var count = 0;
-            foreach (var tween in _tweens)
+            foreach (var entry in _tweens)
             {
-                if (IsRunningAlone(tween))
+                if (IsLive(entry))
                 {
                     count++;
                 }
@@ -47,10 +49,10 @@ public sealed class TweenRunner : ILateFrameSystem
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
         {
-            var tween = _tweens[i];
-            if (IsRunningAlone(tween))
+            var entry = _tweens[i];
+            if (IsLive(entry))
             {
-                killed += tween.KillTargeting(target, complete);
+                killed += entry.Tween.KillTargeting(target, complete);
             }
         }
 
@@ -60,19 +62,28 @@ public sealed class TweenRunner : ILateFrameSystem
     public void LateFrame(float deltaTime)
     {
         var frame = _world.Time.FrameCount;
-        var anyEnded = false;
+        var anyEnded = _anyRestarted;
+        _anyRestarted = false;
         // Tweens made while walking (by a callback) wait for the next frame.
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
         {
-            var tween = _tweens[i];
-            if (IsRunningAlone(tween))
+            var entry = _tweens[i];
+            var tween = entry.Tween;
+            if (IsLive(entry))
             {
-                // Time counts from when the tween was made: one made during this frame has had none yet.
-                tween.Advance(tween.BornInFrame == frame ? 0f : deltaTime);
+                if (tween.IsPaused)
+                {
+                    tween.DieIfTargetDestroyed();
+                }
+                else
+                {
+                    // Time counts from when the tween was made: one made during this frame has had none yet.
+                    tween.Advance(tween.BornInFrame == frame ? 0f : deltaTime);
+                }
             }
 
-            anyEnded |= !IsRunningAlone(tween);
+            anyEnded |= !IsLive(entry);
         }
 
         if (anyEnded)
@@ -93,8 +104,20 @@ public sealed class TweenRunner : ILateFrameSystem
         where TTween : Tween
     {
         tween.BornInFrame = _world.Time.FrameCount;
-        _tweens.Add(tween);
+        _tweens.Add(new Entry(tween, tween.Listing));
         return tween;
+    }
+
+    /// <summary>
+    /// A restarted tween: timed from this frame and listed last, as a new one would be, so of two
+    /// driving one value the one restarted later wins. Its earlier entry goes stale and is dropped.
+    /// </summary>
+    internal void Rejoin(Tween tween)
+    {
+        tween.BornInFrame = _world.Time.FrameCount;
+        tween.Listing++;
+        _tweens.Add(new Entry(tween, tween.Listing));
+        _anyRestarted = true;
     }
 
     internal void Invoke(Action? callback, Tween tween)
@@ -129,18 +152,23 @@ public sealed class TweenRunner : ILateFrameSystem
     // A tween appended to a sequence leaves the runner's list: the sequence plays it.
     private static bool IsRunningAlone(Tween tween) => tween.IsActive && tween.Owner is null;
 
+    private static bool IsLive(Entry entry) => entry.Listing == entry.Tween.Listing && IsRunningAlone(entry.Tween);
+
     private void RemoveEnded()
     {
         var kept = 0;
         for (var i = 0; i < _tweens.Count; i++)
         {
-            var tween = _tweens[i];
-            if (IsRunningAlone(tween))
+            var entry = _tweens[i];
+            if (IsLive(entry))
             {
-                _tweens[kept++] = tween;
+                _tweens[kept++] = entry;
             }
         }
 
         _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
+
+    /// <summary>A tween in the list; only the entry of its latest listing plays it.</summary>
+    private readonly record struct Entry(Tween Tween, int Listing);
 }

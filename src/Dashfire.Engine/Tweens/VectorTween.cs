@@ -38,6 +38,15 @@ internal sealed class VectorTween : Tween
         }
     }
 
+    // A given start is where a replay begins too, at once, as when the tween was made.
+    private protected override void OnRewound()
+    {
+        if (_startIsGiven)
+        {
+            Write(_from);
+        }
+    }
+
     private protected override void Evaluate(double time)
     {
         var progress = Progress(time);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Mathematics;
@@ -43,16 +44,36 @@ public sealed class Label : UiGraphic
     [DesignerField]
     private Color _shadowColor = Color.Clear;
 
-    private byte[] _utf8 = [0];
+    // Room for a HUD count from the start, so the first pick-up of a level grows nothing.
+    private byte[] _utf8 = new byte[16];
     private int _utf8Length = 1;
     private string? _utf8Source = "";
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _textIsChars;
 
     public Label() => RaycastTarget = false;
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            if (_textIsChars)
+            {
+                // A count set with SetNumber becomes a string only when something reads it.
+                _text = new string(_chars, 0, _charCount);
+                _utf8Source = _text;
+                _textIsChars = false;
+            }
+
+            return _text;
+        }
+
+        set
+        {
+            _text = value ?? "";
+            _textIsChars = false;
+        }
     }
 
     /// <summary>Line height in reference units.</summary>
@@ -96,22 +117,48 @@ public sealed class Label : UiGraphic
     {
         get
         {
-            if (!ReferenceEquals(_utf8Source, _text))
+            if (!_textIsChars && !ReferenceEquals(_utf8Source, _text))
             {
-                var count = Encoding.UTF8.GetByteCount(_text);
-                if (_utf8.Length < count + 1)
-                {
-                    // Some room over, so a count that gains a digit still fits.
-                    _utf8 = new byte[Math.Max(count + 1, 2 * _utf8.Length)];
-                }
-
-                Encoding.UTF8.GetBytes(_text, _utf8);
-                _utf8[count] = 0;
-                _utf8Length = count + 1;
+                Encode(_text);
                 _utf8Source = _text;
             }
 
             return _utf8.AsSpan(0, _utf8Length);
         }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> followed by <paramref name="number"/>, written into buffers the
+    /// label keeps, so a count that changes every so often makes no new string.
+    /// </summary>
+    public void SetNumber(int number, string prefix = "")
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        // Eleven characters hold any int with its sign.
+        var length = prefix.Length + 11;
+        if (_chars.Length < length)
+        {
+            _chars = new char[length];
+        }
+
+        prefix.CopyTo(_chars);
+        number.TryFormat(_chars.AsSpan(prefix.Length), out var digits, default, CultureInfo.InvariantCulture);
+        _charCount = prefix.Length + digits;
+        _textIsChars = true;
+        Encode(_chars.AsSpan(0, _charCount));
+    }
+
+    private void Encode(ReadOnlySpan<char> text)
+    {
+        var count = Encoding.UTF8.GetByteCount(text);
+        if (_utf8.Length < count + 1)
+        {
+            // Some room over, so a count that gains a digit still fits.
+            _utf8 = new byte[Math.Max(count + 1, 2 * _utf8.Length)];
+        }
+
+        Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[count] = 0;
+        _utf8Length = count + 1;
     }
 }

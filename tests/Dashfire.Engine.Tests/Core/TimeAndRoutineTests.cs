@@ -140,6 +140,115 @@ public sealed class TimeAndRoutineTests : IDisposable
         Assert.Equal(1, Host.Resumes);
     }
 
+    [Fact]
+    public void A_made_routine_waits_for_its_restart_and_then_runs_to_its_first_wait_at_once()
+    {
+        var ticks = new Ticks(Wait.Seconds(0.5f));
+        var routine = Host.CreateRoutine(ticks);
+        _game.StepSeconds(1);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, ticks.Steps);
+
+        Host.RestartRoutine(routine);
+        Assert.True(routine.IsRunning);
+        Assert.Equal(1, ticks.Steps);
+        _game.StepSeconds(0.49);
+        Assert.Equal(1, ticks.Steps);
+        _game.StepSeconds(0.02);
+        Assert.Equal(2, ticks.Steps);
+        Assert.Equal(1, _game.World.Routines.Count);
+    }
+
+    [Fact]
+    public void A_stopped_routine_restarted_before_the_scheduler_drops_it_is_listed_once()
+    {
+        var ticks = new Ticks(Wait.NextFrame);
+        var routine = Host.CreateRoutine(ticks);
+        Host.RestartRoutine(routine);
+        _game.Step(2);
+
+        // Stopped and restarted between two frames, and restarted while running: one resume a frame.
+        Host.StopRoutine(routine);
+        Host.RestartRoutine(routine);
+        Host.RestartRoutine(routine);
+        var before = ticks.Steps;
+        _game.Step(5);
+
+        Assert.Equal(before + 5, ticks.Steps);
+        Assert.Equal(1, _game.World.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_ended_by_deactivation_runs_again_when_restarted_and_only_its_owner_may_restart_it()
+    {
+        var ticks = new Ticks(Wait.NextFrame);
+        var routine = Host.CreateRoutine(ticks);
+        Host.RestartRoutine(routine);
+        _host.SetActive(false);
+        Assert.False(routine.IsRunning);
+        _host.SetActive(true);
+
+        Host.RestartRoutine(routine);
+        _game.Step(3);
+        Assert.True(routine.IsRunning);
+        Assert.Equal(5, ticks.Steps);
+
+        var stranger = _host.AddComponent<FixedStepCounter>();
+        Assert.Throws<ArgumentException>(() => stranger.RestartRoutine(routine));
+    }
+
+    [Fact]
+    public void Stopping_and_restarting_a_kept_routine_allocates_nothing()
+    {
+        var routine = Host.CreateRoutine(new Ticks(Wait.Seconds(0.05f)));
+        Host.RestartRoutine(routine);
+        _game.Step(2);
+        var scheduler = _game.World.Routines;
+        long before = 0;
+        // The first round only warms the paths up.
+        for (var i = -1; i < 50; i++)
+        {
+            if (i == 0)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            Host.StopRoutine(routine);
+            scheduler.Update();
+            Host.RestartRoutine(routine);
+            for (var frame = 0; frame < i % 4; frame++)
+            {
+                scheduler.Update();
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // Steps that are all alike, so one enumerator serves every run.
+    private sealed class Ticks(Wait wait) : IEnumerator<Wait>
+    {
+        public int Steps { get; private set; }
+
+        public Wait Current => wait;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            Steps++;
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
     private sealed class FixedStepCounter : Component, IFixedUpdatable
     {
         public int Steps;

@@ -158,6 +158,47 @@ public sealed class ControlTests : IDisposable
         Assert.Equal("a longer text than any before"u8.ToArray().Append((byte)0), label.TextUtf8.ToArray());
     }
 
+    public static TheoryData<string, int, string> Numbers => new()
+    {
+        { "", 0, "0" },
+        { "+", 12, "+12" },
+        { "Счёт ", -40, "Счёт -40" },
+        { "", int.MinValue, "-2147483648" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void A_number_set_on_a_label_reads_and_encodes_as_its_text(string prefix, int number, string shown)
+    {
+        var label = new Label { Text = "a longer text than the number" };
+        _ = label.TextUtf8;
+
+        label.SetNumber(number, prefix);
+
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(shown).Append((byte)0), label.TextUtf8.ToArray());
+        Assert.Equal(shown, label.Text);
+        label.Text = "next";
+        Assert.Equal("next"u8.ToArray().Append((byte)0), label.TextUtf8.ToArray());
+    }
+
+    [Fact]
+    public void A_changing_count_set_as_a_number_allocates_nothing_once_its_buffers_fit()
+    {
+        var label = new Label();
+        label.SetNumber(-1_000_000, "COINS ");
+        _ = label.TextUtf8;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var coins = 0; coins < 500; coins += 7)
+        {
+            label.SetNumber(coins, "COINS ");
+            _ = label.TextUtf8;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("COINS 497", label.Text);
+    }
+
     public static TheoryData<Vector3, bool, float, float> Projections => new()
     {
         // world point → seen, screen x, screen y (camera at the origin looking along +Z, 90° field of view, 1000 × 500 window)

@@ -12,6 +12,9 @@ public sealed class SteadyFightFrameTests : IDisposable
     // A missile's start steps and its first trail points come on the frames after it is copied.
     private const int FramesSettlingAfterEvent = 3;
 
+    // A new chunk's objects start on the frames after it is copied; their start steps may allocate.
+    private const int FramesSettlingAfterSpawn = 10;
+
     private readonly TestGame _game = ShippedContent.CreateGame();
 
     public SteadyFightFrameTests()
@@ -90,5 +93,75 @@ public sealed class SteadyFightFrameTests : IDisposable
         Assert.True(group.Enemies.Count >= 5, $"only {group.Enemies.Count} of the wave still stand");
         Assert.True(maxMissiles >= 10, $"only {maxMissiles} missiles were ever in flight");
         Assert.True(steadyFrames >= 10, $"only {steadyFrames} of 60 frames came between fight events");
+    }
+
+    [Fact]
+    public void Every_frame_of_a_prepared_wave_allocates_nothing_from_its_coming_through_its_volleys_hits_and_deaths()
+    {
+        _game.StepSeconds(3);
+        var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, GameSounds.CreateBank());
+        var siege = library.LoadTemplate("templates/enemies/groups/siege.json").Value!.GetComponent<EnemyGroup>()!;
+        var manager = EnemiesManager.Instance!;
+
+        // A first siege warms the physics' cell lists and the lists that grow to a fight's working size.
+        StartPreparedFight(manager, siege);
+        _game.StepSeconds(8);
+        manager.StartActionOnWin();
+        BulletContainer.Instance!.DestroyAllBullets(immediate: true);
+        _game.StepSeconds(1);
+
+        // As a fight gate does when its chunk comes: the copies are made on a frame of their own.
+        var prepared = manager.Prepare(new LevelEnemyWavesPreset([siege]));
+        _game.Step();
+        GameStateSwitcher.SwitchGameState(GameState.FightStage);
+        manager.SetPreset(prepared);
+
+        var hits = 0;
+        var deaths = 0;
+        var group = prepared.EnemyGroups[0];
+        foreach (var enemy in group.Enemies)
+        {
+            enemy.StatsModule.OnHPChanged += _ => hits++;
+            enemy.OnDead += _ => deaths++;
+        }
+
+        var missiles = BulletContainer.Instance.Container;
+        var chunks = ChunksGenerator.Instance!;
+        var volleys = 0;
+        var measured = 0;
+        var framesSinceSpawn = FramesSettlingAfterSpawn;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            var missilesBefore = missiles.ChildCount;
+            var chunksBefore = chunks.CreatedChunks.Count;
+            var oldestBefore = chunks.CreatedChunks[0];
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _game.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            volleys += missiles.ChildCount > missilesBefore ? 1 : 0;
+            // The arena's chunks still come and go around the fight; those frames are the track's.
+            var spawned = chunks.CreatedChunks.Count != chunksBefore || chunks.CreatedChunks[0] != oldestBefore;
+            framesSinceSpawn = spawned ? 0 : framesSinceSpawn + 1;
+            if (framesSinceSpawn < FramesSettlingAfterSpawn)
+            {
+                continue;
+            }
+
+            measured++;
+            Assert.True(allocated == 0, $"frame {frame} (t = {_game.World.Time.TimeSinceStart:0.00} s, {missiles.ChildCount} missiles, {hits} hits, {deaths} deaths) allocated {allocated} B");
+        }
+
+        Assert.True(measured >= 500, $"only {measured} of 600 frames were clear of chunk spawns");
+        Assert.True(volleys >= 20, $"only {volleys} volleys");
+        Assert.True(hits >= 10, $"only {hits} hits");
+        Assert.True(deaths >= 1, "no enemy died");
+    }
+
+    private static void StartPreparedFight(EnemiesManager manager, EnemyGroup wave)
+    {
+        var prepared = manager.Prepare(new LevelEnemyWavesPreset([wave]));
+        GameStateSwitcher.SwitchGameState(GameState.FightStage);
+        manager.SetPreset(prepared);
     }
 }

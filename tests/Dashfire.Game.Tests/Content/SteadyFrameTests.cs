@@ -37,22 +37,10 @@ public sealed class SteadyFrameTests : IDisposable
         var unsteadyFramesLeft = 0;
         for (var frame = 0; frame < 1200; frame++)
         {
-            var coinsBefore = PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins;
-            var flyingBefore = Player.Instance!.PlayerFlightModule.IsInFlightMode;
-            var jumpingBefore = Player.Instance.PlayerUnitMover.IsJumping;
-            var chunksBefore = ChunksGenerator.Instance!.CreatedChunks.Count;
-            var oldestBefore = ChunksGenerator.Instance.CreatedChunks[0];
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            _game.Step();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-            var spawned = ChunksGenerator.Instance.CreatedChunks.Count != chunksBefore
-                || ChunksGenerator.Instance.CreatedChunks[0] != oldestBefore
-                // The level's fight has steady-frame checks of its own.
-                || InFight();
-            var trackEvent = PlayerGlobalResourcesManager.Instance.CurrentResourcesAmount._coins != coinsBefore
-                || Player.Instance.PlayerFlightModule.IsInFlightMode != flyingBefore
-                || Player.Instance.PlayerUnitMover.IsJumping != jumpingBefore;
+            var (allocated, track) = MeasuredStep();
+            // The level's fight has steady-frame checks of its own.
+            var spawned = track.Spawned || InFight();
+            var trackEvent = track.PickedUp || track.TookOffLandedOrJumped;
             unsteadyFramesLeft = Math.Max(unsteadyFramesLeft - 1, Math.Max(spawned ? FramesSettlingAfterSpawn : 0, trackEvent ? FramesSettlingAfterTrackEvent : 0));
             if (unsteadyFramesLeft > 0)
             {
@@ -66,4 +54,51 @@ public sealed class SteadyFrameTests : IDisposable
         // Coins come every few units, so the pick-ups take most of the frames outside the fight.
         Assert.True(steadyFrames > 300, $"only {steadyFrames} of 1200 frames were clear of spawns, track events and the fight");
     }
+
+    [Fact]
+    public void A_coin_pick_up_frame_allocates_nothing()
+    {
+        _game.StepSeconds(10);
+
+        var pickUps = 0;
+        var framesSinceSpawn = FramesSettlingAfterSpawn;
+        for (var frame = 0; frame < 1800; frame++)
+        {
+            var (allocated, track) = MeasuredStep();
+            framesSinceSpawn = track.Spawned ? 0 : framesSinceSpawn + 1;
+            // Only the pick-up itself: not a take-off, a landing or a jump on the same frame, nor the fight.
+            if (!track.PickedUp || track.TookOffLandedOrJumped || InFight() || framesSinceSpawn < FramesSettlingAfterSpawn)
+            {
+                continue;
+            }
+
+            pickUps++;
+            Assert.True(allocated == 0, $"the pick-up on frame {frame} (t = {_game.World.Time.TimeSinceStart:0.00} s, {PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount._coins} coins) allocated {allocated} B");
+        }
+
+        Assert.True(pickUps >= 10, $"only {pickUps} pick-ups were clear of other events");
+    }
+
+    // One frame, with what it allocated and what happened on the track during it.
+    private (long Allocated, TrackEvents Track) MeasuredStep()
+    {
+        var wallet = PlayerGlobalResourcesManager.Instance!.CurrentResourcesAmount;
+        var player = Player.Instance!;
+        var chunks = ChunksGenerator.Instance!.CreatedChunks;
+        var coinsBefore = wallet._coins;
+        var flyingBefore = player.PlayerFlightModule.IsInFlightMode;
+        var jumpingBefore = player.PlayerUnitMover.IsJumping;
+        var chunksBefore = chunks.Count;
+        var oldestBefore = chunks[0];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        return (allocated, new TrackEvents(
+            Spawned: chunks.Count != chunksBefore || chunks[0] != oldestBefore,
+            PickedUp: wallet._coins != coinsBefore,
+            TookOffLandedOrJumped: player.PlayerFlightModule.IsInFlightMode != flyingBefore || player.PlayerUnitMover.IsJumping != jumpingBefore));
+    }
+
+    private readonly record struct TrackEvents(bool Spawned, bool PickedUp, bool TookOffLandedOrJumped);
 }

@@ -115,4 +115,74 @@ public sealed class MissileTests : IDisposable
         _fight.StepSeconds(0.15f);
         Assert.Equal(0, _fight.Missiles.ChildCount);
     }
+
+    [Fact]
+    public void A_spent_missile_is_fired_again_as_new_and_hits_once_a_flight()
+    {
+        StaticEnemyBase enemy = null!;
+        _fight = new FightGame(scene => enemy = FightKit.AddStaticEnemy(scene, new Vector3(0f, 0f, 60f), maxHealth: 100f));
+        _fight.StepSeconds(0.6f);
+        var template = FightKit.Missile(speed: 10f, damage: 25f, lifeTime: 1f);
+        var container = BulletContainer.Instance!;
+
+        // Its first flight: into the enemy, then shrunk away and switched off.
+        var first = container.Fire(template, enemy.Transform.Position + new Vector3(0f, 1f, -3f), Quaternion.Identity);
+        first.Init(playerShoted: true);
+        _fight.StepSeconds(1f);
+        Assert.Equal(75f, enemy.StatsModule.CurrentHealth);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.False(first.GameObject.IsDestroyed);
+        Assert.NotSame(_fight.Missiles, first.Transform.Parent);
+
+        // Fired again from elsewhere, turned round, by the other side: the same object, reset in full.
+        var from = new Vector3(4f, 1f, 30f);
+        var again = container.Fire(template, from, Engine.Mathematics.Angles.FromEuler(0f, 180f, 0f));
+        again.Init(playerShoted: false);
+        Assert.Same(first, again);
+        Assert.True(again.IsMoving);
+        Assert.False(again.IsPlayerShoted);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.Equal(from, again.Transform.Position);
+        Assert.Same(_fight.Missiles, again.Transform.Parent);
+
+        // A full life from the new start, flying the new way, and the enemy's side no longer hurt by it.
+        _fight.StepSeconds(0.9f);
+        Assert.True(again.IsMoving);
+        Assert.Equal(21f, again.Transform.Position.Z, 0.3f);
+        _fight.StepSeconds(0.7f);
+        Assert.False(again.GameObject.ActiveSelf);
+        Assert.Equal(75f, enemy.StatsModule.CurrentHealth);
+
+        // Two fired together while one waits: the second is a new copy.
+        var third = container.Fire(template, from, Quaternion.Identity);
+        var fourth = container.Fire(template, from, Quaternion.Identity);
+        Assert.Same(first, third);
+        Assert.NotSame(third, fourth);
+        Assert.Same(_fight.Missiles, fourth.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_missile_cleared_while_shrinking_from_a_hit_ends_once_and_flies_again_cleanly()
+    {
+        _fight = new FightGame();
+        _fight.Step();
+        var template = FightKit.Missile(speed: 20f, damage: 10f);
+        var container = BulletContainer.Instance!;
+        var hitting = container.Fire(template, new Vector3(0f, 1f, -3f), Quaternion.Identity);
+        _fight.StepSeconds(0.3f);
+        Assert.False(hitting.IsMoving);
+
+        container.DestroyAllBullets(immediate: false);
+        _fight.StepSeconds(0.6f);
+        Assert.False(hitting.GameObject.ActiveSelf);
+
+        // The clearing's shrink must not end the missile's next flight.
+        var again = container.Fire(template, new Vector3(0f, 1f, 40f), Quaternion.Identity);
+        Assert.Same(hitting, again);
+        _fight.StepSeconds(1f);
+        Assert.True(again.GameObject.ActiveSelf);
+        Assert.True(again.IsMoving);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.Equal(90f, _fight.Run.Player.PlayerStatsModule.CurrentHealth);
+    }
 }

@@ -150,4 +150,61 @@ public sealed class WaveTests : IDisposable
         _fight.Step();
         Assert.Single(second.LevelEnemyWavesPreset.EnemyGroups);
     }
+
+    [Fact]
+    public void Prepared_waves_are_switched_off_copies_that_come_in_order_as_the_same_objects_and_spin_in_as_fresh_ones()
+    {
+        var prepared = _fight.Manager.Prepare(new LevelEnemyWavesPreset([FightKit.Group(2, name: "First"), null!, FightKit.Group(1, name: "Second")]));
+        var copies = prepared.EnemyGroups;
+        Assert.Equal(3, copies.Count);
+        Assert.Null(copies[1]);
+        var first = copies[0];
+        var second = copies[2];
+        Assert.False(first.GameObject.ActiveInHierarchy);
+        Assert.False(second.Enemies[0].GameObject.ActiveInHierarchy);
+        _fight.StepSeconds(1f);
+        Assert.False(first.Enemies[0].ShootingModule.CanShoot);
+
+        GameStateSwitcher.SwitchGameState(GameState.FightStage);
+        _fight.Manager.SetPreset(prepared);
+        _fight.StepSeconds(2.05f);
+        Assert.Same(first, Current);
+        Assert.True(first.GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vector3(-1f, 0f, 20f), first.Enemies[0].Transform.Position);
+
+        // It spins in from nothing, as a copy made at that moment would.
+        _fight.StepSeconds(0.25f);
+        Assert.InRange(first.Enemies[0].Transform.LocalScale.X, 0.05f, 0.95f);
+        Assert.False(first.Enemies[0].ShootingModule.CanShoot);
+        _fight.StepSeconds(0.3f);
+        Assert.Equal(Vector3.One, first.Enemies[0].Transform.LocalScale);
+        Assert.True(first.Enemies[0].ShootingModule.CanShoot);
+
+        first.Enemies[1].OnDeadHandler();
+        first.Enemies[0].OnDeadHandler();
+        // The empty wave is passed over with its delay, then the second comes.
+        _fight.StepSeconds(4.1f);
+        Assert.Same(second, Current);
+        Assert.True(second.GameObject.ActiveInHierarchy);
+        Assert.Empty(_fight.Manager.RemainingWaves);
+    }
+
+    [Fact]
+    public void A_fight_gate_copies_its_waves_when_it_comes_and_takes_them_away_if_it_goes_unused()
+    {
+        var chunk = new Engine.Core.GameObject("Gate");
+        var gate = chunk.AddComponent<FightTrigger>();
+        Designer.Set(gate, "_levelEnemyWavesPreset", new LevelEnemyWavesPreset([FightKit.Group(1, name: "Only")]));
+        _fight.Run.World.Add(chunk);
+
+        var copy = Assert.Single(gate.LevelEnemyWavesPreset.EnemyGroups);
+        Assert.Equal("Only", copy.GameObject.Name);
+        Assert.NotNull(copy.GameObject.World);
+        Assert.False(copy.GameObject.ActiveInHierarchy);
+
+        // The gate goes at the end of a frame; the copies it leaves at the end of the next.
+        _fight.Run.World.Destroy(chunk);
+        _fight.Step(2);
+        Assert.True(copy.GameObject.IsDestroyed);
+    }
 }

@@ -138,10 +138,23 @@ public sealed class WalletTests : IDisposable
     }
 
     [Fact]
+    public void A_change_is_made_to_the_wallets_own_amount_and_leaves_the_first_start_amount_alone()
+    {
+        var amount = Wallet.CurrentResourcesAmount;
+        Touch("Coin");
+        Wallet.RemoveResources(new ResourcesAmount(1, 1));
+
+        Assert.Same(amount, Wallet.CurrentResourcesAmount);
+        Assert.Equal((3, 0), Amount);
+        Assert.Equal((3, 1), (FirstStart._coins, FirstStart._diamonds));
+    }
+
+    [Fact]
     public void A_coin_stays_in_the_wallet_across_a_level_load_and_a_restart_of_the_game()
     {
-        var notices = new List<ResourcesAmount>();
-        Wallet.ResourcesChanged += notices.Add;
+        // A notice carries the wallet's own amount, so its figures are taken as it comes.
+        var notices = new List<(int, int)>();
+        Wallet.ResourcesChanged += amount => notices.Add((amount._coins, amount._diamonds));
         var firstWallet = Wallet;
         Touch("Coin");
 
@@ -159,7 +172,7 @@ public sealed class WalletTests : IDisposable
 
         Restart();
         Assert.Equal((5, 3), Amount);
-        Assert.Equal([(4, 1), (4, 3)], notices.Select(n => (n._coins, n._diamonds)));
+        Assert.Equal([(4, 1), (4, 3)], notices);
     }
 
     [Fact]

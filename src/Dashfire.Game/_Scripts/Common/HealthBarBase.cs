@@ -22,7 +22,8 @@ public sealed class HealthBarBase : Component, IUpdatable
 
     private Vector3 _startScale;
     private float _timerToHide;
-    private Action? _deactivate;
+    private Tween? _grow;
+    private Tween _shrink = null!;
 
     public Slider Slider => _slider;
 
@@ -40,7 +41,7 @@ public sealed class HealthBarBase : Component, IUpdatable
             _slider.Value = currentHealth;
         }
 
-        _startScale = Transform.LocalScale;
+        SetStartScale(Transform.LocalScale);
     }
 
     /// <summary>A health change: the new value shows and the bar stays up for the hide delay from now.</summary>
@@ -73,12 +74,12 @@ public sealed class HealthBarBase : Component, IUpdatable
         {
             GameObject.SetActive(true);
             Transform.KillTweens();
-            Transform.ScaleFromTo(Vector3.Zero, _startScale, TweenSeconds);
+            _grow!.Restart();
         }
         else
         {
             Transform.KillTweens();
-            Transform.ScaleTo(Vector3.Zero, TweenSeconds).OnComplete(_deactivate ??= () => GameObject.SetActive(false));
+            _shrink.Restart();
         }
     }
 
@@ -96,10 +97,28 @@ public sealed class HealthBarBase : Component, IUpdatable
         }
     }
 
+    // The grow and the shrink are made here and replayed, so a hit makes no tween.
     protected override void Awake()
     {
-        _startScale = Transform.LocalScale;
+        _shrink = Transform.ScaleTo(Vector3.Zero, TweenSeconds).OnComplete(() => GameObject.SetActive(false));
+        _shrink.Pause();
+        SetStartScale(Transform.LocalScale);
         SetVisibility(false, true);
+    }
+
+    private void SetStartScale(Vector3 scale)
+    {
+        if (_grow is not null && scale == _startScale)
+        {
+            return;
+        }
+
+        _startScale = scale;
+        _grow?.Kill();
+        _grow = Transform.ScaleFromTo(Vector3.Zero, scale, TweenSeconds);
+        _grow.Pause();
+        // Made paused, it must not leave the bar at its start.
+        Transform.LocalScale = scale;
     }
 
     protected override void OnDestroy() => Transform.KillTweens();

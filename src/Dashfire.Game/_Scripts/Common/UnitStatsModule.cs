@@ -16,10 +16,18 @@ public abstract class UnitStatsModule : Component
     [DesignerField(NotEmpty = true)]
     private HealthBarBase _healthBar = null!;
 
+    private Action<float>? _showOnBar;
+
     private float _currentHealth;
 
+    private readonly Listeners<float> _onHPChanged = new();
+
     /// <summary>Raised with the new health on every write of it.</summary>
-    public event Action<float>? OnHPChanged;
+    public event Action<float>? OnHPChanged
+    {
+        add => _onHPChanged.Add(value);
+        remove => _onHPChanged.Remove(value);
+    }
 
     public float MaxHealth => _maxHealth;
 
@@ -29,7 +37,7 @@ public abstract class UnitStatsModule : Component
         private set
         {
             _currentHealth = value;
-            OnHPChanged?.Invoke(value);
+            _onHPChanged.Raise(value);
         }
     }
 
@@ -59,6 +67,15 @@ public abstract class UnitStatsModule : Component
     /// <summary>Called each time a hit leaves the unit at or below zero health.</summary>
     protected abstract void OnDeadHandler();
 
+    // The bar's handler is made with the unit, not on the frame a wave comes in.
+    protected override void Awake()
+    {
+        if (_healthBar is not null)
+        {
+            _showOnBar = _healthBar.OnHPChanged;
+        }
+    }
+
     protected override void Start()
     {
         // The bar listens only after the first fill, so it does not pop up when the level starts.
@@ -69,6 +86,6 @@ public abstract class UnitStatsModule : Component
         }
 
         _healthBar.Initialize(CurrentHealth, MaxHealth);
-        OnHPChanged += _healthBar.OnHPChanged;
+        OnHPChanged += _showOnBar ??= _healthBar.OnHPChanged;
     }
 }

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Dashfire.Engine.Core;
-using Dashfire.Engine.Tweens;
 
 namespace Dashfire.Game;
 
@@ -12,7 +10,6 @@ namespace Dashfire.Game;
 public sealed class EnemyGroup : Component
 {
     private const float ClearedLingerSeconds = 2f;
-    private const float ShrinkSeconds = 0.5f;
     private const float RemoveAllSeconds = 0.6f;
 
     [DesignerField]
@@ -33,8 +30,7 @@ public sealed class EnemyGroup : Component
     {
         foreach (var enemy in _enemies)
         {
-            var target = enemy.GameObject;
-            enemy.Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(() => World.Destroy(target));
+            enemy.ShrinkAway();
         }
 
         World.Destroy(GameObject, RemoveAllSeconds);

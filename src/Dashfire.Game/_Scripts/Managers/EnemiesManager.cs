@@ -8,7 +8,8 @@ namespace Dashfire.Game;
 /// Runs a fight: spawns the waves of the preset one enemy group at a time at the anchor, the first
 /// <c>_spawnDelay</c> seconds after the fight starts and each next one that long after the previous
 /// group was cleared; when the last is cleared the run returns to the runner stage. A win or a loss
-/// removes every enemy still standing.
+/// removes every enemy still standing. A fight's groups may be copied ahead (<see cref="Prepare"/>),
+/// when its gate's chunk comes, so a wave copies nothing in the middle of the fight.
 /// </summary>
 public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
 {
@@ -18,11 +19,26 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
     [DesignerField]
     private float _spawnDelay = 2f;
 
-    private readonly List<EnemyGroup> _createdEnemyGroups = [];
+    private readonly List<EnemyGroup> _createdEnemyGroups = new(4);
     private readonly Action<EnemyGroup> _onGroupCleared;
     private LevelEnemyWavesPreset _currentEnemyWavesPreset;
+    private Transform _prepared = null!;
+    private NextWave _nextWave = null!;
+    private Routine _waveDelay = null!;
 
     public EnemiesManager() => _onGroupCleared = OnGroupCleared;
+
+    // Prepared groups wait under a holder of their own, switched off, made with the level.
+    protected override void Awake()
+    {
+        base.Awake();
+        var holder = new GameObject("Prepared Waves");
+        holder.SetActive(false);
+        World.Add(holder);
+        _prepared = holder.Transform;
+        _nextWave = new NextWave(this);
+        _waveDelay = CreateRoutine(_nextWave);
+    }
 
     /// <summary>The spawned groups not cleared yet.</summary>
     public IReadOnlyList<EnemyGroup> CreatedEnemyGroups => _createdEnemyGroups;
@@ -42,17 +58,65 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
             return;
         }
 
-        StartRoutine(SpawnWaveAfterDelay(_spawnDelay));
+        SpawnWaveAfterDelay();
+    }
+
+    /// <summary>
+    /// Copies the groups of <paramref name="preset"/> now, switched off until their waves come, and
+    /// returns the preset of those copies; a wave naming no template stays empty.
+    /// </summary>
+    public LevelEnemyWavesPreset Prepare(LevelEnemyWavesPreset preset)
+    {
+        var templates = preset.EnemyGroups;
+        var copies = new List<EnemyGroup>(templates.Count);
+        foreach (var template in templates)
+        {
+            if (template is null)
+            {
+                copies.Add(null!);
+                continue;
+            }
+
+            // Woken at the anchor, so every creation step runs now, then put away until its wave.
+            var copy = World.Instantiate(template.GameObject, _staticEnemiesParent);
+            copy.SetActive(false);
+            copy.Transform.SetParent(_prepared, worldPositionStays: false);
+            copies.Add(copy.GetComponent<EnemyGroup>()!);
+        }
+
+        ReserveMissiles(copies);
+        return new LevelEnemyWavesPreset(copies);
+    }
+
+    /// <summary>Removes the prepared copies of a fight that will never start.</summary>
+    public void Discard(LevelEnemyWavesPreset prepared)
+    {
+        foreach (var group in prepared.EnemyGroups)
+        {
+            if (group is not null && IsPrepared(group))
+            {
+                World.Destroy(group.GameObject);
+            }
+        }
     }
 
     public void StartActionOnWin() => DestroyAllEnemies();
 
     public void StartActionOnLose() => DestroyAllEnemies();
 
-    private IEnumerator<Wait> SpawnWaveAfterDelay(float delay)
+    // One wave's delay at a time is the rule, so the one routine is run again; a second asked for
+    // while it waits (a wave passed over at its turn) gets one of its own.
+    private void SpawnWaveAfterDelay()
     {
-        yield return Wait.Seconds(delay);
-        SpawnNextWave();
+        if (!_waveDelay.IsRunning)
+        {
+            _nextWave.Reset();
+            RestartRoutine(_waveDelay);
+        }
+        else
+        {
+            StartRoutine(new NextWave(this));
+        }
     }
 
     private void SpawnNextWave()
@@ -72,11 +136,57 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
             return;
         }
 
-        var copy = World.Instantiate(template.GameObject, _staticEnemiesParent);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        var group = copy.GetComponent<EnemyGroup>()!;
+        var group = IsPrepared(template) ? Bring(template) : World.Instantiate(template.GameObject, _staticEnemiesParent).GetComponent<EnemyGroup>()!;
+        group.Transform.LocalPosition = Vector3.Zero;
         group.OnenemyGroupIsCleared += _onGroupCleared;
         _createdEnemyGroups.Add(group);
+    }
+
+    // Enough missiles for the wave that fires the most of each kind, made with the waves.
+    private void ReserveMissiles(List<EnemyGroup> waves)
+    {
+        if (BulletContainer.Instance is not { IsDestroyed: false } container || Player.Instance is null)
+        {
+            return;
+        }
+
+        var most = new Dictionary<MissileBase, int>();
+        var wave = new Dictionary<MissileBase, int>();
+        foreach (var group in waves)
+        {
+            if (group is null)
+            {
+                continue;
+            }
+
+            wave.Clear();
+            foreach (var enemy in group.Enemies)
+            {
+                if (enemy is not null && enemy.ShootingModule is { MissileTemplate: { } template } gun)
+                {
+                    wave[template] = wave.GetValueOrDefault(template) + gun.MostMissilesInFlight;
+                }
+            }
+
+            foreach (var (template, count) in wave)
+            {
+                most[template] = Math.Max(most.GetValueOrDefault(template), count);
+            }
+        }
+
+        foreach (var (template, count) in most)
+        {
+            container.Reserve(template, count);
+        }
+    }
+
+    private bool IsPrepared(EnemyGroup group) => !group.IsDestroyed && group.Transform.Parent == _prepared;
+
+    private EnemyGroup Bring(EnemyGroup prepared)
+    {
+        prepared.Transform.SetParent(_staticEnemiesParent, worldPositionStays: false);
+        prepared.GameObject.SetActive(true);
+        return prepared;
     }
 
     private void OnGroupCleared(EnemyGroup cleared)
@@ -99,7 +209,7 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
         }
         else
         {
-            StartRoutine(SpawnWaveAfterDelay(_spawnDelay));
+            SpawnWaveAfterDelay();
         }
     }
 
@@ -107,6 +217,37 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
     {
         _currentEnemyWavesPreset = default;
         GameStateSwitcher.SwitchGameState(GameState.RunnerStage);
+    }
+
+    /// <summary>The spawn delay, then the next wave.</summary>
+    private sealed class NextWave(EnemiesManager manager) : IEnumerator<Wait>
+    {
+        private bool _waited;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = Wait.Seconds(manager._spawnDelay);
+                return true;
+            }
+
+            // Ready for a rerun before the wave comes, as the wave may ask for the next delay at once.
+            _waited = false;
+            manager.SpawnNextWave();
+            return false;
+        }
+
+        public void Reset() => _waited = false;
+
+        public void Dispose()
+        {
+        }
     }
 
     private void DestroyAllEnemies()

@@ -6,14 +6,15 @@ namespace Dashfire.Game;
 /// <summary>
 /// The player's wallet for the whole run of the game: it survives scene loads, loads the saved
 /// amount when it is created (the data asset's amount on a first start) and saves each change at
-/// once, so no coin is lost to a restart.
+/// once, so no coin is lost to a restart. It keeps one amount of its own and changes it in place,
+/// so a pick-up makes no new amount.
 /// </summary>
 public sealed class PlayerGlobalResourcesManager : PersistentSingleton<PlayerGlobalResourcesManager>, IRunState
 {
     [DesignerField]
     private PlayerResourcesData _playerResourcesData = null!;
 
-    /// <summary>Raised with the new amount after every change.</summary>
+    /// <summary>Raised with the wallet's own amount after every change; copy it to keep it, as it changes with the wallet.</summary>
     public event Action<ResourcesAmount>? ResourcesChanged;
 
     /// <summary>The player's current amount.</summary>
@@ -44,19 +45,21 @@ public sealed class PlayerGlobalResourcesManager : PersistentSingleton<PlayerGlo
     public void AddResources(ResourcesAmount resourcesAmount)
     {
         ArgumentNullException.ThrowIfNull(resourcesAmount);
-        Change(CurrentResourcesAmount + resourcesAmount);
+        Change(resourcesAmount, add: true);
     }
 
     /// <summary>Takes from the wallet, with no check that enough is there.</summary>
     public void RemoveResources(ResourcesAmount resourcesAmount)
     {
         ArgumentNullException.ThrowIfNull(resourcesAmount);
-        Change(CurrentResourcesAmount - resourcesAmount);
+        Change(resourcesAmount, add: false);
     }
 
-    private void Change(ResourcesAmount amount)
+    private void Change(ResourcesAmount by, bool add)
     {
-        _playerResourcesData.CurrentResourcesAmount = amount;
+        var amount = CurrentResourcesAmount;
+        amount._coins = add ? amount._coins + by._coins : amount._coins - by._coins;
+        amount._diamonds = add ? amount._diamonds + by._diamonds : amount._diamonds - by._diamonds;
         World.Saves.Save(Keys.Coins, amount._coins);
         World.Saves.Save(Keys.Diamonds, amount._diamonds);
         ResourcesChanged?.Invoke(amount);

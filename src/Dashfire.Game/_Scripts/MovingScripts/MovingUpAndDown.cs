@@ -33,13 +33,23 @@ public sealed class MovingUpAndDown : Component, IUpdatable
     private Vector3 _legTo;
     private float _legElapsed;
     private bool _legRunning;
+    private Routine? _legs;
+
+    // The routine is made with the chunk, so the many coins starting on the frame after it make nothing.
+    protected override void Awake()
+    {
+        if (_isMovingUpAndDown)
+        {
+            _legs = CreateRoutine(new Legs(this));
+        }
+    }
 
     protected override void Start()
     {
         _defaultPosition = Transform.LocalPosition;
-        if (_isMovingUpAndDown)
+        if (_legs is not null)
         {
-            StartRoutine(MoveUpAndDown());
+            RestartRoutine(_legs);
         }
     }
 
@@ -56,17 +66,10 @@ public sealed class MovingUpAndDown : Component, IUpdatable
         _legRunning = t < 1f;
     }
 
-    private IEnumerator<Wait> MoveUpAndDown()
+    private void NextLeg(bool goingUp)
     {
-        var goingUp = true;
-        var wait = Wait.Seconds(_durationOfMoveUpAndDown);
-        while (true)
-        {
-            Transform.KillTweens();
-            StartLeg(_defaultPosition + (Vector3.UnitY * (goingUp ? _moveUpAndDownAmplitude : -_moveUpAndDownAmplitude)));
-            goingUp = !goingUp;
-            yield return wait;
-        }
+        Transform.KillTweens();
+        StartLeg(_defaultPosition + (Vector3.UnitY * (goingUp ? _moveUpAndDownAmplitude : -_moveUpAndDownAmplitude)));
     }
 
     private void StartLeg(Vector3 target)
@@ -75,5 +78,29 @@ public sealed class MovingUpAndDown : Component, IUpdatable
         _legTo = target;
         _legElapsed = 0f;
         _legRunning = true;
+    }
+
+    /// <summary>Up, then down and up again, a leg a duration, for as long as the object lives.</summary>
+    private sealed class Legs(MovingUpAndDown mover) : IEnumerator<Wait>
+    {
+        private bool _goingUp = true;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            mover.NextLeg(_goingUp);
+            _goingUp = !_goingUp;
+            Current = Wait.Seconds(mover._durationOfMoveUpAndDown);
+            return true;
+        }
+
+        public void Reset() => _goingUp = true;
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.Feedback;
 using Dashfire.Engine.UI;
@@ -69,7 +68,6 @@ public sealed class CoinCounter : Component
     private void Show(int walletCoins)
     {
         _shownCoins = _sinceLevelStart ? Math.Max(0, walletCoins - _coinsAtStart) : walletCoins;
-        var count = _shownCoins.ToString(CultureInfo.InvariantCulture);
-        _label.Text = _prefix.Length == 0 ? count : _prefix + count;
+        _label.SetNumber(_shownCoins, _prefix);
     }
 }

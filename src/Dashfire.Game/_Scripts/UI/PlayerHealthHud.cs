@@ -1,4 +1,3 @@
-using System.Globalization;
 using Dashfire.Engine.Core;
 using Dashfire.Engine.UI;
 
@@ -47,7 +46,7 @@ public sealed class PlayerHealthHud : Component
         if (_label is not null)
         {
             // A sliver of health left still reads as alive.
-            _label.Text = ((int)MathF.Ceiling(Math.Max(0f, health))).ToString(CultureInfo.InvariantCulture);
+            _label.SetNumber((int)MathF.Ceiling(Math.Max(0f, health)));
         }
     }
 }

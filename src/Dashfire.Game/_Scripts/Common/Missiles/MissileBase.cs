@@ -11,6 +11,7 @@ namespace Dashfire.Game;
 /// One missile, on the root of a missile template. It flies along its forward direction, carried
 /// along with the player's cruising speed, damages the first unit of the other side it touches and
 /// shrinks away after a hit or when its life is over. Its collider stays live while it shrinks.
+/// A missile fired from a pool goes back to it when its flight ends, and is reset when fired again.
 /// </summary>
 public sealed class MissileBase : Component, IUpdatable, ITriggerListener, IRunState
 {
@@ -34,7 +35,11 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener, IRunS
     private float _lifeTimer;
     private UnitMoverBase _playerMover = null!;
     private bool _isMoving = true;
-    private Action? _destroySelf;
+    private Tween _shrink = null!;
+    private Tween _clearShrink = null!;
+    private MissilePool? _pool;
+    private MissileBase? _template;
+    private long _relaunchedInFrame = -1;
 
     /// <summary>Fired by the player (true) or by an enemy (false).</summary>
     public bool IsPlayerShoted => _isPlayerShoted;
@@ -44,6 +49,9 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener, IRunS
 
     public float Damage => _damage;
 
+    /// <summary>Seconds from firing until a missile that hits nothing has shrunk away.</summary>
+    public float LongestFlight => _lifeTime + ShrinkSeconds;
+
     /// <summary>Sets the side the missile was fired from.</summary>
     public void Init(bool playerShoted) => _isPlayerShoted = playerShoted;
 
@@ -52,11 +60,44 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener, IRunS
         var player = Player.Instance
             ?? throw new InvalidOperationException($"Missile '{Transform.PathFromRoot}' needs the scene's {nameof(Player)}: it flies relative to the player's run.");
         _playerMover = player.PlayerUnitMover;
-        _destroySelf = () => World.Destroy(GameObject);
+        Action end = End;
+        _shrink = Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(end);
+        _shrink.Pause();
+        _clearShrink = Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(end);
+        _clearShrink.Pause();
+    }
+
+    /// <summary>Shrinks away in half a second while still flying (and still able to hit), then ends.</summary>
+    public void ShrinkAway() => _clearShrink.Restart();
+
+    /// <summary>Ends the flight at once.</summary>
+    public void Recall() => End();
+
+    /// <summary>Spent missiles go back to <paramref name="pool"/> as copies of <paramref name="template"/>.</summary>
+    internal void ReturnTo(MissilePool pool, MissileBase template)
+    {
+        _pool = pool;
+        _template = template;
+    }
+
+    /// <summary>Fresh for another flight: its life from the start, flying, no shrink under way.</summary>
+    internal void Relaunch()
+    {
+        _lifeTimer = 0f;
+        _isMoving = true;
+        _isPlayerShoted = false;
+        _relaunchedInFrame = Time.FrameCount;
     }
 
     public void Update()
     {
+        // A new copy starts on the frame after it is made; a missile fired again waits as long, so a
+        // gun switched on in a physics step gives it no extra step of flight.
+        if (Time.FrameCount == _relaunchedInFrame)
+        {
+            return;
+        }
+
         var deltaTime = Time.DeltaTime;
         if (_isMoving)
         {
@@ -113,7 +154,24 @@ public sealed class MissileBase : Component, IUpdatable, ITriggerListener, IRunS
         }
 
         _isMoving = false;
-        Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(_destroySelf!);
+        _shrink.Restart();
+    }
+
+    // Whichever shrink ends first ends the flight; the other must not end the next one.
+    private void End()
+    {
+        _shrink.Pause();
+        _clearShrink.Pause();
+        if (_pool is null || IsDestroyed)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+
+        if (GameObject.ActiveSelf)
+        {
+            _pool.Return(this, _template!);
+        }
     }
 
     public void AddToHash(ref StateHasher hasher) => hasher.Add(Transform.Position);

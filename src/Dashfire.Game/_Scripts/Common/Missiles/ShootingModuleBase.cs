@@ -7,7 +7,7 @@ namespace Dashfire.Game;
 
 /// <summary>
 /// A unit's gun: while switched on it fires a volley every <c>_fireRate</c> seconds, the first in
-/// the frame it is switched on. A volley is a fan of <c>_missileCount</c> fresh missile copies,
+/// the frame it is switched on. A volley is a fan of <c>_missileCount</c> missiles of its template,
 /// flying straight along the run in the direction this object faces, spread by yaw; nothing aims.
 /// </summary>
 public abstract class ShootingModuleBase : Component
@@ -86,8 +86,23 @@ public abstract class ShootingModuleBase : Component
         return new Vector3(0f, yaw, 0f);
     }
 
+    /// <summary>The most of its missiles this gun can have in the air at once, firing without a stop.</summary>
+    public int MostMissilesInFlight =>
+        _missilePrefab is null || _fireRate <= 0f ? 0 : _missileCount * ((int)MathF.Ceiling(_missilePrefab.LongestFlight / _fireRate) + 1);
+
+    /// <summary>The template of this gun's missiles.</summary>
+    public MissileBase MissileTemplate => _missilePrefab;
+
+    protected override void Awake() => _shootingCoroutine = CreateRoutine(new Volleys(this));
+
+    // The missiles it will fire are made now, not with its first volleys.
     protected override void Start()
     {
+        if (_missilePrefab is not null)
+        {
+            BulletContainer.Instance?.Reserve(_missilePrefab, MostMissilesInFlight);
+        }
+
         if (CanShoot)
         {
             StartShooting();
@@ -105,26 +120,11 @@ public abstract class ShootingModuleBase : Component
             return;
         }
 
-        _shootingCoroutine = StartRoutine(Shooting());
+        // One routine a gun, run again each time it is switched on, so switching on makes nothing.
+        RestartRoutine(_shootingCoroutine ??= CreateRoutine(new Volleys(this)));
     }
 
-    private void StopShooting()
-    {
-        if (_shootingCoroutine is not null)
-        {
-            StopRoutine(_shootingCoroutine);
-            _shootingCoroutine = null;
-        }
-    }
-
-    private IEnumerator<Wait> Shooting()
-    {
-        while (!IsDestroyed)
-        {
-            Shoot();
-            yield return Wait.Seconds(_fireRate);
-        }
-    }
+    private void StopShooting() => StopRoutine(_shootingCoroutine);
 
     private void Shoot()
     {
@@ -137,8 +137,35 @@ public abstract class ShootingModuleBase : Component
         {
             var yaw = GetBulletRotation(i, _missileCount, _angleBetweenMissiles).Y;
             var rotation = baseRotation * Angles.FromEuler(0f, yaw, 0f);
-            var copy = World.Instantiate(_missilePrefab.GameObject, position, rotation, container.Container);
-            InitBullet(copy.GetComponent<MissileBase>()!);
+            InitBullet(container.Fire(_missilePrefab, position, rotation));
+        }
+    }
+
+    /// <summary>A volley, then the fire rate's wait, for as long as the gun lives; each step is the same, so it can be run again.</summary>
+    private sealed class Volleys(ShootingModuleBase gun) : IEnumerator<Wait>
+    {
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (gun.IsDestroyed)
+            {
+                return false;
+            }
+
+            gun.Shoot();
+            Current = Wait.Seconds(gun._fireRate);
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
+
+        public void Dispose()
+        {
         }
     }
 }

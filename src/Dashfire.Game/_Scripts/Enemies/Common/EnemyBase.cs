@@ -29,11 +29,21 @@ public abstract class EnemyBase : Component, IDamagable, ITriggerListener, IRunS
     [DesignerField]
     private float _damageOnCollision = 10f;
 
-    private Action? _onSpawnAnimationsComplete;
-    private Action? _destroySelf;
+    // Made once at the creation step and replayed, so a spawn, a death or a clearing makes no tween.
+    private Tween _spawnTurn = null!;
+    private Tween _spawnGrow = null!;
+    private Tween _deathTurn = null!;
+    private Tween _deathShrink = null!;
+    private Tween _clearShrink = null!;
+
+    private readonly Listeners<EnemyBase> _onDead = new();
 
     /// <summary>Raised with this enemy when it dies and again when its object is destroyed.</summary>
-    public event Action<EnemyBase>? OnDead;
+    public event Action<EnemyBase>? OnDead
+    {
+        add => _onDead.Add(value);
+        remove => _onDead.Remove(value);
+    }
 
     public EnemyStatsModule StatsModule => _statsModule;
 
@@ -58,11 +68,11 @@ public abstract class EnemyBase : Component, IDamagable, ITriggerListener, IRunS
         // A new death replaces whatever animation was running: a spawn still growing must not
         // arm the gun later, and a death already under way starts over.
         Transform.KillTweens();
-        Transform.LocalRotateTo(new Vector3(0f, 0f, 180f), AnimationSeconds);
-        Transform.ScaleTo(Vector3.Zero, AnimationSeconds).OnComplete(_destroySelf!);
+        _deathTurn.Restart();
+        _deathShrink.Restart();
         _feedBackModule?.OnDeathFeedbacks?.Play();
         _shootingModule.OnDeadHandler();
-        OnDead?.Invoke(this);
+        _onDead.Raise(this);
     }
 
     public void OnTriggerEnter(Collider other)
@@ -81,29 +91,46 @@ public abstract class EnemyBase : Component, IDamagable, ITriggerListener, IRunS
     {
     }
 
+    /// <summary>Shrinks away in half a second, then the object goes: the end of the level clearing the wave.</summary>
+    public void ShrinkAway() => _clearShrink.Restart();
+
+    // The spawn ends where the enemy was placed, so it is read before anything moves it.
     protected override void Awake()
     {
-        _onSpawnAnimationsComplete = OnSpawnAnimationsComplete;
-        _destroySelf = () => World.Destroy(GameObject);
+        var rotation = Transform.LocalEulerAngles;
+        var scale = Transform.LocalScale;
+        Action destroySelf = DestroySelf;
+        _spawnTurn = Paused(Transform.LocalRotateTo(rotation, AnimationSeconds));
+        _spawnGrow = Paused(Transform.ScaleFromTo(Vector3.Zero, scale, AnimationSeconds).OnComplete(OnSpawnAnimationsComplete));
+        Transform.LocalScale = scale;
+        _deathTurn = Paused(Transform.LocalRotateTo(new Vector3(0f, 0f, 180f), AnimationSeconds));
+        _deathShrink = Paused(Transform.ScaleTo(Vector3.Zero, AnimationSeconds).OnComplete(destroySelf));
+        _clearShrink = Paused(Transform.ScaleTo(Vector3.Zero, AnimationSeconds).OnComplete(destroySelf));
     }
 
     /// <summary>Spins in from upside down and grows from nothing, both in half a second.</summary>
     protected override void Start()
     {
-        var rotation = Transform.LocalEulerAngles;
-        var scale = Transform.LocalScale;
         Transform.LocalRotation = Engine.Mathematics.Angles.FromEuler(0f, 0f, -180f);
-        Transform.LocalRotateTo(rotation, AnimationSeconds);
-        Transform.ScaleFromTo(Vector3.Zero, scale, AnimationSeconds).OnComplete(_onSpawnAnimationsComplete!);
+        _spawnTurn.Restart();
+        _spawnGrow.Restart();
     }
 
     protected override void OnDestroy()
     {
         Transform.KillTweens();
-        OnDead?.Invoke(this);
+        _onDead.Raise(this);
     }
 
     private void OnSpawnAnimationsComplete() => _shootingModule.CanShoot = true;
+
+    private void DestroySelf() => World.Destroy(GameObject);
+
+    private static Tween Paused(Tween tween)
+    {
+        tween.Pause();
+        return tween;
+    }
 
     public void AddToHash(ref StateHasher hasher)
     {

@@ -20,7 +20,8 @@ public abstract class CollectableBase : Component, ITriggerListener
     [DesignerField]
     private ParticleEffect[] _onCollectParticles = [];
 
-    private Action? _destroySelf;
+    private Tween _shrink = null!;
+    private Tween _shrinkAgain = null!;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -38,10 +39,28 @@ public abstract class CollectableBase : Component, ITriggerListener
     /// <summary>What the pick-up grants, at the moment of contact.</summary>
     protected abstract void OnCollectedAction();
 
+    // Made with the chunk, so a pick-up makes no tween. The first touch's shrink ends the pick-up;
+    // a further touch shrinks on from where it is (the later shrink drives the scale), as before.
+    protected override void Awake()
+    {
+        Action destroySelf = DestroySelf;
+        _shrink = Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(destroySelf);
+        _shrink.Pause();
+        _shrinkAgain = Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(destroySelf);
+        _shrinkAgain.Pause();
+    }
+
     private void OnTriggerHandler()
     {
-        _destroySelf ??= DestroySelf;
-        Transform.ScaleTo(Vector3.Zero, ShrinkSeconds).OnComplete(_destroySelf);
+        if (!_shrink.IsActive || _shrink.IsPaused)
+        {
+            _shrink.Restart();
+        }
+        else
+        {
+            _shrinkAgain.Restart();
+        }
+
         PlayParticles();
         OnCollectedAction();
         GetComponent<AudioSource>()?.Play();

@@ -9,7 +9,7 @@ namespace Dashfire.Game;
 /// </summary>
 public sealed class PlayerShootingModule : ShootingModuleBase, ITriggerListener
 {
-    private readonly List<EnemyBase> _enemiesNearby = [];
+    private readonly List<EnemyBase> _enemiesNearby = new(8);
     private readonly Action<EnemyBase> _removeEnemy;
 
     public PlayerShootingModule() => _removeEnemy = RemoveEnemy;
