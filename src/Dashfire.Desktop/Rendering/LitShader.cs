@@ -5,7 +5,10 @@ using Material = Raylib_cs.Material;
 
 namespace Dashfire.Desktop.Rendering;
 
-/// <summary>The lit, fogged surface shader with its raylib material and the uniforms we set ourselves.</summary>
+/// <summary>
+/// The lit, fogged surface shader with its raylib material and the uniforms we set ourselves; one
+/// for textured surfaces and a lighter one for the rest.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _emissive;
@@ -19,9 +22,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Texture2D _defaultTexture;
     private Material _material;
 
-    public LitShader()
+    public LitShader(bool textured)
     {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        var header = ShaderSources.LitHeader(textured);
+        var shader = Raylib.LoadShaderFromMemory(header + ShaderSources.LitVertex, header + ShaderSources.LitFragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;

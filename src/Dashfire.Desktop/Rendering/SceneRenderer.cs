@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MovingBatches _moving = new();
     private readonly RenderSettings _defaultSettings = new();
     private LitShader? _lit;
+    private LitShader? _litTextured;
     private SpriteShader? _sprites;
     private SkyShader? _sky;
     private SpriteMesh? _spriteMesh;
@@ -104,8 +105,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private FrameStatistics DrawOpaque(RenderRegistry registry, in CameraView view, in FrameLighting lighting)
     {
-        var lit = _lit!;
-        lit.SetFrame(lighting);
+        var plain = _lit!;
+        var textured = _litTextured!;
+        plain.SetFrame(lighting);
+        textured.SetFrame(lighting);
         var statistics = default(FrameStatistics);
         var frustum = view.Frustum;
         _moving.Clear();
@@ -133,6 +136,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var texture = material.Texture is { } path ? _textures.Get(path) : null;
+            var lit = texture is null ? plain : textured;
             lit.SetSurface(
                 RaylibConvert.ToRaylib(material.Color),
                 RaylibConvert.ToRgb(material.Emissive),
@@ -144,7 +148,7 @@ internal sealed class SceneRenderer : IDisposable
             statistics.Triangles += gpu.TriangleCount;
         }
 
-        var (calls, triangles) = _moving.Draw(lit);
+        var (calls, triangles) = _moving.Draw(plain);
         statistics.DrawCalls += calls;
         statistics.Triangles += triangles;
 
@@ -168,6 +172,7 @@ internal sealed class SceneRenderer : IDisposable
 
             var material = batch.TexturedMaterial;
             var texture = material?.Texture is { } path ? _textures.Get(path) : null;
+            var lit = texture is null ? plain : textured;
             lit.SetSurface(
                 Raylib_cs.Color.White,
                 RaylibConvert.ToRgb(batch.Emissive),
@@ -258,10 +263,11 @@ internal sealed class SceneRenderer : IDisposable
             return false;
         }
 
-        _lit = new LitShader();
+        _lit = new LitShader(textured: false);
+        _litTextured = new LitShader(textured: true);
         _sprites = new SpriteShader();
         _sky = new SkyShader();
-        if (!_lit.IsReady || !_sprites.IsReady || !_sky.IsReady)
+        if (!_lit.IsReady || !_litTextured.IsReady || !_sprites.IsReady || !_sky.IsReady)
         {
             _log.Error("The world shaders did not compile (raylib's log above says why); the 3-D scene is not drawn.");
             _failed = true;
@@ -284,10 +290,12 @@ internal sealed class SceneRenderer : IDisposable
     private void DisposeGpu()
     {
         _lit?.Dispose();
+        _litTextured?.Dispose();
         _sprites?.Dispose();
         _sky?.Dispose();
         _spriteMesh?.Dispose();
         _lit = null;
+        _litTextured = null;
         _sprites = null;
         _sky = null;
         _spriteMesh = null;

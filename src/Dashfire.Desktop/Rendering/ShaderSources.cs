@@ -3,9 +3,12 @@ namespace Dashfire.Desktop.Rendering;
 /// <summary>The GLSL of our three shaders. Attribute and uniform names are raylib's defaults, so its mesh calls bind them.</summary>
 internal static class ShaderSources
 {
-    /// <summary>Lit, fogged, flat-shaded surfaces: one key light, hemisphere-tinted ambient, emission, texture scroll.</summary>
+    /// <summary>
+    /// Lit, fogged, flat-shaded surfaces: one key light, hemisphere-tinted ambient, emission; with
+    /// <see cref="LitHeader"/> asking for it, also a scrolling texture. Surfaces without a texture leave the
+    /// texture out altogether, which a software renderer feels on every triangle and pixel.
+    /// </summary>
     public const string LitVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -19,9 +22,10 @@ internal static class ShaderSources
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         out vec3 fragWorld;
-        out vec3 fragLight;
+        out vec4 fragTint;
+        #ifdef TEXTURED
         out vec2 fragUv;
-        out vec4 fragColor;
+        #endif
         void main()
         {
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -32,23 +36,25 @@ internal static class ShaderSources
             float diffuse = max(facing, 0.0) * 0.85 + max(facing * 0.5 + 0.5, 0.0) * 0.15;
             // Ambient brighter from the sky above than from the ground below.
             vec3 ambient = ambientColor * mix(0.7, 1.15, n.y * 0.5 + 0.5);
-            fragLight = ambient + lightColor * diffuse;
+            // A face's corners share its light, so the lit colour interpolates as colour and light apart would.
+            fragTint = vec4(vertexColor.rgb * (ambient + lightColor * diffuse), vertexColor.a);
+        #ifdef TEXTURED
             fragUv = vertexTexCoord * uvScale + uvOffset;
-            fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
-        #version 330
 
         """ + SkyColor + """
 
         in vec3 fragWorld;
-        in vec3 fragLight;
+        in vec4 fragTint;
+        #ifdef TEXTURED
         in vec2 fragUv;
-        in vec4 fragColor;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
         uniform vec3 viewPosition;
@@ -60,8 +66,11 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
-            vec3 lit = albedo.rgb * fragLight + emissive;
+            vec4 surface = colDiffuse * fragTint;
+        #ifdef TEXTURED
+            surface *= texture(texture0, fragUv);
+        #endif
+            vec3 lit = surface.rgb + emissive;
             float distance = length(fragWorld - viewPosition);
             float fogWidth = max(fogParams.y - fogParams.x, 0.001);
             float fog = fogParams.z * clamp((distance - fogParams.x) / fogWidth, 0.0, 1.0);
@@ -69,9 +78,12 @@ internal static class ShaderSources
             // took to thicken, so track built out there never shows as a silhouette.
             float vanish = fogParams.z * clamp((distance - fogParams.y) / fogWidth, 0.0, 1.0);
             vec3 sky = skyColor(normalize(fragWorld - viewPosition), skyTop, skyHorizon, groundColor);
-            finalColor = vec4(mix(mix(lit, fogColor, fog), sky, vanish), albedo.a);
+            finalColor = vec4(mix(mix(lit, fogColor, fog), sky, vanish), surface.a);
         }
         """;
+
+    /// <summary>The first lines of a lit shader: its version, and for a textured one the switch that takes the texture in.</summary>
+    public static string LitHeader(bool textured) => textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
 
     /// <summary>Soft round sprites and ribbons with vertex colours: blob shadows, trails and particles.</summary>
     public const string SpriteVertex = """
