@@ -18,6 +18,7 @@ internal sealed unsafe class MovingBatches : IDisposable
     public const int MaxMeshVertices = 1024;
 
     private const int MaxGroups = 8;
+    // Most glow colours hold a few coins' worth; a busy one (a volley of missiles) grows once, in its first fight.
     private const int FirstCapacity = 2048;
 
     private readonly Group?[] _groups = new Group?[MaxGroups];

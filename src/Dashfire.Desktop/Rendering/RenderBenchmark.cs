@@ -40,6 +40,8 @@ internal sealed class RenderBenchmark
         var statistics = default(FrameStatistics);
         var statics = world.Rendering.StaticBatches;
         var collectionsBefore = (0, 0, 0);
+        var benchedScene = world.Scenes.ActiveScene;
+        var stoppedAt = -1;
         for (var i = -WarmUpFrames; i < frames; i++)
         {
             if (i == 0)
@@ -69,6 +71,28 @@ internal sealed class RenderBenchmark
             }
 
             statistics = renderer.LastFrame;
+
+            // A level that ends (the bot wins it) loads the next: the figures are of one scene's play.
+            if (world.Scenes.ActiveScene != benchedScene)
+            {
+                stoppedAt = Math.Max(0, i);
+                break;
+            }
+        }
+
+        if (stoppedAt == 0)
+        {
+            _output.WriteLine($"render benchmark: \"{benchedScene.Name}\" gave way to \"{world.Scenes.ActiveScene.Name}\" before the first measured frame; nothing to report.");
+            return;
+        }
+
+        if (stoppedAt > 0)
+        {
+            frames = stoppedAt;
+            Array.Resize(ref scene, frames);
+            Array.Resize(ref empty, frames);
+            Array.Resize(ref allocated, frames);
+            Array.Resize(ref changed, frames);
         }
 
         var collections = (GC.CollectionCount(0) - collectionsBefore.Item1, GC.CollectionCount(1) - collectionsBefore.Item2, GC.CollectionCount(2) - collectionsBefore.Item3);
@@ -96,7 +120,12 @@ internal sealed class RenderBenchmark
         var sceneP99 = Percentile(sortedScene, 0.99);
         var emptyMedian = Percentile(sortedEmpty, 0.5);
         var emptyP99 = Percentile(sortedEmpty, 0.99);
-        _output.WriteLine(string.Create(culture, $"render benchmark: \"{world.Scenes.ActiveScene.Name}\", {frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, vsync {(vSync ? "on (pass --no-vsync to measure)" : "off")}, msaa {(quality.Msaa ? "4x" : "off")}, render scale {quality.RenderScale:0.##}"));
+        _output.WriteLine(string.Create(culture, $"render benchmark: \"{benchedScene.Name}\", {frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, vsync {(vSync ? "on (pass --no-vsync to measure)" : "off")}, msaa {(quality.Msaa ? "4x" : "off")}, render scale {quality.RenderScale:0.##}"));
+        if (stoppedAt > 0)
+        {
+            _output.WriteLine(string.Create(culture, $"stopped after {frames} frames: \"{benchedScene.Name}\" gave way to \"{world.Scenes.ActiveScene.Name}\""));
+        }
+
         _output.WriteLine(string.Create(culture, $"scene frame: median {sceneMedian * 1000:0.000} ms, p99 {sceneP99 * 1000:0.000} ms ({statistics.DrawCalls} draw calls, {statistics.StaticBatches} static batches, {statistics.Culled} culled, {statistics.Sprites} sprites)"));
         _output.WriteLine(string.Create(culture, $"empty frame: median {emptyMedian * 1000:0.000} ms, p99 {emptyP99 * 1000:0.000} ms"));
         _output.WriteLine(string.Create(culture, $"ratio: median {sceneMedian / emptyMedian:0.00}x, p99 {sceneP99 / emptyP99:0.00}x"));
