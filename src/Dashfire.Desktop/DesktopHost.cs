@@ -76,6 +76,9 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var framesRun = 0;
+        var sceneLoaded = false;
+        void OnSceneLoaded(Dashfire.Engine.Scenes.Scene scene) => sceneLoaded = true;
+        world.Scenes.SceneLoaded += OnSceneLoaded;
         var startGameTime = world.Time.TimeSinceStart;
         var frameStart = _clock.RealtimeSeconds;
         while (!Raylib.WindowShouldClose()
@@ -105,10 +108,19 @@ internal sealed class DesktopHost : IDisposable
             _renderer.Draw(world, first);
             Raylib.EndDrawing();
             world.EndFrame();
+            if (sceneLoaded)
+            {
+                // A new scene's first frame is behind the load's fade: the old scene's garbage goes
+                // there, and play starts with the whole young generation to fill before any pause.
+                sceneLoaded = false;
+                GC.Collect();
+            }
+
             _timeline.MarkIf(first, "first frame: presented");
             framesRun++;
         }
 
+        world.Scenes.SceneLoaded -= OnSceneLoaded;
         return framesRun;
     }
 

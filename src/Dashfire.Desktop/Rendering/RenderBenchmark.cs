@@ -41,6 +41,8 @@ internal sealed class RenderBenchmark
         var statics = world.Rendering.StaticBatches;
         var collectionsBefore = (0, 0, 0);
         var benchedScene = world.Scenes.ActiveScene;
+        // As the window's loop does after every scene load: play starts with a fresh young generation.
+        GC.Collect();
         var stoppedAt = -1;
         for (var i = -WarmUpFrames; i < frames; i++)
         {
