@@ -7,10 +7,11 @@ using RaylibMesh = Raylib_cs.Mesh;
 namespace Dashfire.Desktop.Rendering;
 
 /// <summary>
-/// Small untextured moving meshes (coins, the characters' parts) gathered each frame into one
-/// world-space mesh per glow colour, their material colours in the vertex colours, so dozens of
+/// Small untextured moving meshes (coins, the characters' parts, missiles) gathered each frame into
+/// one world-space mesh per glow colour, their material colours in the vertex colours, so dozens of
 /// them cost a few draw calls instead of one each. The software renderer pays far more per draw
-/// call than for the few thousand vertices moved on the CPU here.
+/// call than for the few thousand vertices moved on the CPU here. The frame's meshes are noted as
+/// they come; each glow colour is then written into one shared staging buffer, uploaded and drawn.
 /// </summary>
 internal sealed unsafe class MovingBatches : IDisposable
 {
@@ -18,22 +19,43 @@ internal sealed unsafe class MovingBatches : IDisposable
     public const int MaxMeshVertices = 1024;
 
     private const int MaxGroups = 8;
-    // Most glow colours hold a few coins' worth; a busy one (a volley of missiles) grows once, in its first fight.
-    private const int FirstCapacity = 2048;
 
-    private readonly Group?[] _groups = new Group?[MaxGroups];
+    // A busy fight (a volley of missiles in one glow colour) needs about 9,000 vertices; past this a mesh is drawn alone.
+    private const int StagingVertices = 16384;
+    private const int FirstItems = 512;
 
-    /// <summary>Empties every group for a new frame; their buffers are kept.</summary>
+    private readonly Vector3[] _positions = new Vector3[StagingVertices];
+    private readonly Vector3[] _normals = new Vector3[StagingVertices];
+    private readonly Vector2[] _uvs = new Vector2[StagingVertices];
+    private readonly Raylib_cs.Color[] _colors = new Raylib_cs.Color[StagingVertices];
+    private readonly ushort[] _indices = new ushort[StagingVertices * 3];
+    private readonly Group[] _groups = new Group[MaxGroups];
+    private Item[] _items = new Item[FirstItems];
+    private int _itemCount;
+    private int _groupCount;
+
+    public MovingBatches()
+    {
+        for (var i = 0; i < _groups.Length; i++)
+        {
+            _groups[i] = new Group();
+        }
+    }
+
+    /// <summary>Forgets the last frame's meshes; the buffers are kept.</summary>
     public void Clear()
     {
+        _itemCount = 0;
+        _groupCount = 0;
         foreach (var group in _groups)
         {
-            group?.Clear();
+            group.Vertices = 0;
+            group.Indices = 0;
         }
     }
 
     /// <summary>
-    /// Adds <paramref name="mesh"/> through <paramref name="localToWorld"/> (row vectors), tinted;
+    /// Notes <paramref name="mesh"/> through <paramref name="localToWorld"/> (row vectors), tinted;
     /// false when it does not fit (too big, or too many glow colours this frame) and must be drawn alone.
     /// </summary>
     public bool TryAdd(EngineMesh mesh, in Matrix4x4 localToWorld, EngineColor tint, Vector3 emissive)
@@ -43,198 +65,209 @@ internal sealed unsafe class MovingBatches : IDisposable
             return false;
         }
 
-        for (var i = 0; i < _groups.Length; i++)
+        var index = GroupOf(emissive);
+        if (index < 0)
         {
-            var group = _groups[i] ??= new Group(emissive);
-            if (group.Count == 0 && group.Emissive != emissive)
-            {
-                // A group empty this frame takes the new colour.
-                group.Emissive = emissive;
-            }
-
-            if (group.Emissive == emissive)
-            {
-                if (!group.HasRoomFor(mesh.VertexCount))
-                {
-                    return false;
-                }
-
-                group.Add(mesh, localToWorld, tint);
-                return true;
-            }
+            return false;
         }
 
-        return false;
+        var group = _groups[index];
+        if (group.Vertices + mesh.VertexCount > StagingVertices || group.Indices + mesh.Indices.Length > _indices.Length)
+        {
+            return false;
+        }
+
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        _items[_itemCount++] = new Item(mesh, localToWorld, tint, index);
+        group.Vertices += mesh.VertexCount;
+        group.Indices += mesh.Indices.Length;
+        return true;
     }
 
     /// <summary>Draws every filled group with the lit shader; returns the draw calls and triangles.</summary>
     public (int DrawCalls, int Triangles) Draw(LitShader lit)
     {
-        var calls = 0;
         var triangles = 0;
-        foreach (var group in _groups)
+        for (var g = 0; g < _groupCount; g++)
         {
-            if (group is not { Count: > 0 })
+            var group = _groups[g];
+            var vertices = 0;
+            var indices = 0;
+            for (var i = 0; i < _itemCount; i++)
             {
-                continue;
+                ref readonly var item = ref _items[i];
+                if (item.Group == g)
+                {
+                    Write(item, ref vertices, ref indices);
+                }
             }
 
+            group.Upload(_positions, _normals, _uvs, _colors, _indices, vertices, indices);
             lit.SetSurface(Raylib_cs.Color.White, group.Emissive, null, Vector2.One, Vector2.Zero);
-            group.Draw(lit.Material);
-            calls++;
-            triangles += group.Triangles;
+            group.Draw(lit.Material, vertices, indices);
+            triangles += indices / 3;
         }
 
-        return (calls, triangles);
+        return (_groupCount, triangles);
     }
 
     public void Dispose()
     {
         foreach (var group in _groups)
         {
-            group?.Dispose();
+            group.Dispose();
         }
     }
 
+    private int GroupOf(Vector3 emissive)
+    {
+        for (var i = 0; i < _groupCount; i++)
+        {
+            if (_groups[i].Emissive == emissive)
+            {
+                return i;
+            }
+        }
+
+        if (_groupCount == MaxGroups)
+        {
+            return -1;
+        }
+
+        _groups[_groupCount].Emissive = emissive;
+        return _groupCount++;
+    }
+
+    private void Write(in Item item, ref int vertices, ref int indices)
+    {
+        var mesh = item.Mesh;
+        var first = vertices;
+        Matrix4x4.Invert(item.LocalToWorld, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        var plain = RaylibConvert.ToRaylib(item.Tint);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            _positions[first + i] = Vector3.Transform(positions[i], item.LocalToWorld);
+            // The shader normalises; a scaled normal lights the same.
+            _normals[first + i] = Vector3.TransformNormal(normals[i], normalMatrix);
+            _uvs[first + i] = uvs[i];
+            _colors[first + i] = mesh.HasColors ? RaylibConvert.ToRaylib(Multiply(colors[i], item.Tint)) : plain;
+        }
+
+        // A mirroring transform turns every triangle round, so fronts stay fronts.
+        var mirrored = item.LocalToWorld.GetDeterminant() < 0f;
+        var source = mesh.Indices;
+        for (var i = 0; i < source.Length; i += 3)
+        {
+            _indices[indices++] = (ushort)(first + source[i]);
+            _indices[indices++] = (ushort)(first + source[mirrored ? i + 2 : i + 1]);
+            _indices[indices++] = (ushort)(first + source[mirrored ? i + 1 : i + 2]);
+        }
+
+        vertices = first + positions.Length;
+    }
+
+    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private readonly record struct Item(EngineMesh Mesh, Matrix4x4 LocalToWorld, EngineColor Tint, int Group);
+
+    /// <summary>One glow colour's GPU mesh, grown to the busiest frame it has drawn.</summary>
     private sealed class Group : IDisposable
     {
-        private Vector3[] _positions = [];
-        private Vector3[] _normals = [];
-        private Vector2[] _uvs = [];
-        private Raylib_cs.Color[] _colors = [];
-        private ushort[] _indices = [];
-        private RaylibMesh _gpu;
-        private int _indexCount;
+        // Raylib's buffer slot for a mesh's indices.
+        private const int IndexBuffer = 6;
+        private const int FirstCapacity = 4096;
 
-        public Group(Vector3 emissive) => Emissive = emissive;
+        private RaylibMesh _gpu;
+        private int _capacity;
 
         public Vector3 Emissive { get; set; }
 
-        public int Count { get; private set; }
+        /// <summary>This frame's vertices and indices, counted as meshes are noted.</summary>
+        public int Vertices { get; set; }
 
-        public int Triangles => _indexCount / 3;
+        public int Indices { get; set; }
 
-        public bool HasRoomFor(int vertices) => Count + vertices <= ushort.MaxValue;
-
-        public void Clear()
+        public void Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Raylib_cs.Color[] colors, ushort[] indices, int vertexCount, int indexCount)
         {
-            Count = 0;
-            _indexCount = 0;
+            EnsureCapacity(vertexCount, indexCount);
+            fixed (Vector3* data = positions)
+            {
+                Raylib.UpdateMeshBuffer(_gpu, 0, data, vertexCount * sizeof(Vector3), 0);
+            }
+
+            fixed (Vector2* data = uvs)
+            {
+                Raylib.UpdateMeshBuffer(_gpu, 1, data, vertexCount * sizeof(Vector2), 0);
+            }
+
+            fixed (Vector3* data = normals)
+            {
+                Raylib.UpdateMeshBuffer(_gpu, 2, data, vertexCount * sizeof(Vector3), 0);
+            }
+
+            fixed (Raylib_cs.Color* data = colors)
+            {
+                Raylib.UpdateMeshBuffer(_gpu, 3, data, vertexCount * sizeof(Raylib_cs.Color), 0);
+            }
+
+            fixed (ushort* data = indices)
+            {
+                Raylib.UpdateMeshBuffer(_gpu, IndexBuffer, data, indexCount * sizeof(ushort), 0);
+            }
         }
 
-        public void Add(EngineMesh mesh, in Matrix4x4 localToWorld, EngineColor tint)
+        public void Draw(Raylib_cs.Material material, int vertexCount, int indexCount)
         {
-            var first = Count;
-            EnsureRoom(first + mesh.VertexCount, _indexCount + mesh.Indices.Length);
-            Matrix4x4.Invert(localToWorld, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            var positions = mesh.Positions;
-            var normals = mesh.Normals;
-            var uvs = mesh.Uvs;
-            var colors = mesh.Colors;
-            var plain = RaylibConvert.ToRaylib(tint);
-            for (var i = 0; i < positions.Length; i++)
-            {
-                _positions[first + i] = Vector3.Transform(positions[i], localToWorld);
-                // The shader normalises; a scaled normal lights the same.
-                _normals[first + i] = Vector3.TransformNormal(normals[i], normalMatrix);
-                _uvs[first + i] = uvs[i];
-                _colors[first + i] = mesh.HasColors ? RaylibConvert.ToRaylib(Multiply(colors[i], tint)) : plain;
-            }
-
-            // A mirroring transform turns every triangle round, so fronts stay fronts.
-            var mirrored = localToWorld.GetDeterminant() < 0f;
-            var indices = mesh.Indices;
-            for (var i = 0; i < indices.Length; i += 3)
-            {
-                _indices[_indexCount++] = (ushort)(first + indices[i]);
-                _indices[_indexCount++] = (ushort)(first + indices[mirrored ? i + 2 : i + 1]);
-                _indices[_indexCount++] = (ushort)(first + indices[mirrored ? i + 1 : i + 2]);
-            }
-
-            Count = first + positions.Length;
-        }
-
-        public void Draw(Raylib_cs.Material material)
-        {
-            fixed (Vector3* positions = _positions)
-            {
-                Raylib.UpdateMeshBuffer(_gpu, 0, positions, Count * sizeof(Vector3), 0);
-            }
-
-            fixed (Vector2* uvs = _uvs)
-            {
-                Raylib.UpdateMeshBuffer(_gpu, 1, uvs, Count * sizeof(Vector2), 0);
-            }
-
-            fixed (Vector3* normals = _normals)
-            {
-                Raylib.UpdateMeshBuffer(_gpu, 2, normals, Count * sizeof(Vector3), 0);
-            }
-
-            fixed (Raylib_cs.Color* colors = _colors)
-            {
-                Raylib.UpdateMeshBuffer(_gpu, 3, colors, Count * sizeof(Raylib_cs.Color), 0);
-            }
-
-            fixed (ushort* indices = _indices)
-            {
-                Raylib.UpdateMeshBuffer(_gpu, IndexBuffer, indices, _indexCount * sizeof(ushort), 0);
-            }
-
             // The draw takes its counts from the mesh it is given: only what was filled this frame.
             var used = _gpu;
-            used.VertexCount = Count;
-            used.TriangleCount = Triangles;
+            used.VertexCount = vertexCount;
+            used.TriangleCount = indexCount / 3;
             Raylib.DrawMesh(used, material, Matrix4x4.Identity);
         }
 
         public void Dispose()
         {
-            if (_gpu.VertexCount > 0)
+            if (_capacity > 0)
             {
                 Raylib.UnloadMesh(_gpu);
+                _capacity = 0;
             }
         }
 
-        // Raylib's buffer slot for a mesh's indices.
-        private const int IndexBuffer = 6;
-
-        // Grows to the busiest frame seen and stays there, so steady frames allocate nothing.
-        private void EnsureRoom(int vertices, int indices)
+        // The GPU side grows by doubling, in raylib's memory; nothing managed is allocated.
+        private void EnsureCapacity(int vertices, int indices)
         {
-            if (vertices <= _positions.Length && indices <= _indices.Length)
+            if (vertices <= _capacity && indices <= _capacity * 3)
             {
                 return;
             }
 
-            var vertexCapacity = Math.Max(FirstCapacity, _positions.Length);
-            while (vertexCapacity < vertices)
+            var capacity = Math.Max(FirstCapacity, _capacity);
+            while (capacity < vertices || capacity * 3 < indices)
             {
-                vertexCapacity *= 2;
+                capacity *= 2;
             }
 
-            vertexCapacity = Math.Min(vertexCapacity, ushort.MaxValue);
-            var indexCapacity = Math.Max(vertexCapacity * 3, indices);
-            Array.Resize(ref _positions, vertexCapacity);
-            Array.Resize(ref _normals, vertexCapacity);
-            Array.Resize(ref _uvs, vertexCapacity);
-            Array.Resize(ref _colors, vertexCapacity);
-            Array.Resize(ref _indices, indexCapacity);
-            if (_gpu.VertexCount > 0)
-            {
-                Raylib.UnloadMesh(_gpu);
-            }
-
-            _gpu = new RaylibMesh(vertexCapacity, indexCapacity / 3);
+            capacity = Math.Min(capacity, StagingVertices);
+            Dispose();
+            _gpu = new RaylibMesh(capacity, capacity);
             _gpu.AllocVertices();
             _gpu.AllocNormals();
             _gpu.AllocTexCoords();
             _gpu.AllocColors();
             _gpu.AllocIndices();
             Raylib.UploadMesh(ref _gpu, true);
-            // Each frame's data comes from the arrays above; raylib's copy was only the upload's source
-            // (but for the indices, which raylib wants to see to draw by them).
+            // Each frame's data comes from the staging buffer; raylib's copy was only the upload's
+            // source (but for the indices, which raylib wants to see to draw by them).
             Raylib.MemFree(_gpu.Vertices);
             Raylib.MemFree(_gpu.Normals);
             Raylib.MemFree(_gpu.TexCoords);
@@ -243,8 +276,7 @@ internal sealed unsafe class MovingBatches : IDisposable
             _gpu.Normals = null;
             _gpu.TexCoords = null;
             _gpu.Colors = null;
+            _capacity = capacity;
         }
-
-        private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
     }
 }
