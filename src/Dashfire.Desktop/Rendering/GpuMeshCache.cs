@@ -104,21 +104,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         Raylib.UploadMesh(ref gpu, false);
         // The engine mesh keeps the geometry; raylib's copy is only the upload's source.
-        FreeCpuCopy(ref gpu);
+        MeshBuffers.FreeVertexCopy(ref gpu);
         return gpu;
-    }
-
-    // Raylib draws a mesh by its indices only while it still holds them, so those stay; they are the smallest part.
-    private static void FreeCpuCopy(ref RaylibMesh gpu)
-    {
-        Raylib.MemFree(gpu.Vertices);
-        Raylib.MemFree(gpu.Normals);
-        Raylib.MemFree(gpu.TexCoords);
-        Raylib.MemFree(gpu.Colors);
-        gpu.Vertices = null;
-        gpu.Normals = null;
-        gpu.TexCoords = null;
-        gpu.Colors = null;
     }
 
     private static void Unload(Entry entry)

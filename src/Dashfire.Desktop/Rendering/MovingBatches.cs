@@ -13,7 +13,7 @@ namespace Dashfire.Desktop.Rendering;
 /// call than for the few thousand vertices moved on the CPU here. The frame's meshes are noted as
 /// they come; each glow colour is then written into one shared staging buffer, uploaded and drawn.
 /// </summary>
-internal sealed unsafe class MovingBatches : IDisposable
+internal sealed class MovingBatches : IDisposable
 {
     /// <summary>Bigger meshes are cheaper drawn on their own than copied every frame.</summary>
     public const int MaxMeshVertices = 1024;
@@ -182,8 +182,6 @@ internal sealed unsafe class MovingBatches : IDisposable
     /// <summary>One glow colour's GPU mesh, grown to the busiest frame it has drawn.</summary>
     private sealed class Group : IDisposable
     {
-        // Raylib's buffer slot for a mesh's indices.
-        private const int IndexBuffer = 6;
         private const int FirstCapacity = 4096;
 
         private RaylibMesh _gpu;
@@ -199,40 +197,15 @@ internal sealed unsafe class MovingBatches : IDisposable
         public void Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Raylib_cs.Color[] colors, ushort[] indices, int vertexCount, int indexCount)
         {
             EnsureCapacity(vertexCount, indexCount);
-            fixed (Vector3* data = positions)
-            {
-                Raylib.UpdateMeshBuffer(_gpu, 0, data, vertexCount * sizeof(Vector3), 0);
-            }
-
-            fixed (Vector2* data = uvs)
-            {
-                Raylib.UpdateMeshBuffer(_gpu, 1, data, vertexCount * sizeof(Vector2), 0);
-            }
-
-            fixed (Vector3* data = normals)
-            {
-                Raylib.UpdateMeshBuffer(_gpu, 2, data, vertexCount * sizeof(Vector3), 0);
-            }
-
-            fixed (Raylib_cs.Color* data = colors)
-            {
-                Raylib.UpdateMeshBuffer(_gpu, 3, data, vertexCount * sizeof(Raylib_cs.Color), 0);
-            }
-
-            fixed (ushort* data = indices)
-            {
-                Raylib.UpdateMeshBuffer(_gpu, IndexBuffer, data, indexCount * sizeof(ushort), 0);
-            }
+            MeshBuffers.Update(_gpu, MeshBuffers.Positions, positions, vertexCount);
+            MeshBuffers.Update(_gpu, MeshBuffers.TexCoords, uvs, vertexCount);
+            MeshBuffers.Update(_gpu, MeshBuffers.Normals, normals, vertexCount);
+            MeshBuffers.Update(_gpu, MeshBuffers.Colors, colors, vertexCount);
+            MeshBuffers.Update(_gpu, MeshBuffers.Indices, indices, indexCount);
         }
 
-        public void Draw(Raylib_cs.Material material, int vertexCount, int indexCount)
-        {
-            // The draw takes its counts from the mesh it is given: only what was filled this frame.
-            var used = _gpu;
-            used.VertexCount = vertexCount;
-            used.TriangleCount = indexCount / 3;
-            Raylib.DrawMesh(used, material, Matrix4x4.Identity);
-        }
+        public void Draw(Raylib_cs.Material material, int vertexCount, int indexCount) =>
+            MeshBuffers.DrawFilled(_gpu, material, vertexCount, indexCount / 3);
 
         public void Dispose()
         {
@@ -266,16 +239,8 @@ internal sealed unsafe class MovingBatches : IDisposable
             _gpu.AllocColors();
             _gpu.AllocIndices();
             Raylib.UploadMesh(ref _gpu, true);
-            // Each frame's data comes from the staging buffer; raylib's copy was only the upload's
-            // source (but for the indices, which raylib wants to see to draw by them).
-            Raylib.MemFree(_gpu.Vertices);
-            Raylib.MemFree(_gpu.Normals);
-            Raylib.MemFree(_gpu.TexCoords);
-            Raylib.MemFree(_gpu.Colors);
-            _gpu.Vertices = null;
-            _gpu.Normals = null;
-            _gpu.TexCoords = null;
-            _gpu.Colors = null;
+            // Each frame's data comes from the staging buffer.
+            MeshBuffers.FreeVertexCopy(ref _gpu);
             _capacity = capacity;
         }
     }

@@ -9,7 +9,7 @@ namespace Dashfire.Desktop.Rendering;
 /// One dynamic mesh of soft quads refilled every frame: blob shadows, trail ribbons and particles
 /// all go out in a single draw call, in the order they were added. Quads past the capacity are dropped.
 /// </summary>
-internal sealed unsafe class SpriteMesh : IDisposable
+internal sealed class SpriteMesh : IDisposable
 {
     public const int MaxQuads = 8192;
 
@@ -65,26 +65,10 @@ internal sealed unsafe class SpriteMesh : IDisposable
         }
 
         var vertices = _quads * 4;
-        fixed (Vector3* positions = _positions)
-        {
-            Raylib.UpdateMeshBuffer(_mesh, 0, positions, vertices * sizeof(Vector3), 0);
-        }
-
-        fixed (Vector2* uvs = _uvs)
-        {
-            Raylib.UpdateMeshBuffer(_mesh, 1, uvs, vertices * sizeof(Vector2), 0);
-        }
-
-        fixed (Raylib_cs.Color* colors = _colors)
-        {
-            Raylib.UpdateMeshBuffer(_mesh, 3, colors, vertices * sizeof(Raylib_cs.Color), 0);
-        }
-
-        // The draw call takes its count from the mesh it is given: only the quads filled this frame.
-        var used = _mesh;
-        used.TriangleCount = _quads * 2;
-        used.VertexCount = vertices;
-        Raylib.DrawMesh(used, material, Matrix4x4.Identity);
+        MeshBuffers.Update(_mesh, MeshBuffers.Positions, _positions, vertices);
+        MeshBuffers.Update(_mesh, MeshBuffers.TexCoords, _uvs, vertices);
+        MeshBuffers.Update(_mesh, MeshBuffers.Colors, _colors, vertices);
+        MeshBuffers.DrawFilled(_mesh, material, vertices, _quads * 2);
     }
 
     public void Dispose() => Raylib.UnloadMesh(_mesh);
