@@ -7,9 +7,9 @@ using Raylib_cs;
 namespace Dashfire.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3-D world from the main camera: the opaque meshes (moving renderers, the small
-/// untextured ones gathered into a few draw calls, then static batches; all culled by their
-/// bounds), the sky gradient behind them, then the soft sprites (blob shadows, trails, particles)
+/// Draws the 3-D world from the main camera: the opaque meshes (the small untextured moving ones
+/// gathered into a few draw calls, then static batches and the other moving renderers near to far;
+/// all culled by their bounds), the sky gradient behind them, then the soft sprites (blob shadows, trails, particles)
 /// in one draw call. With no main camera nothing 3-D is drawn.
 /// The engine is left-handed (+X right, +Z forward) and GL is not: the projection keeps the
 /// engine's handedness, so faces wound clockwise on screen are the fronts and GL culls the others.
@@ -29,8 +29,8 @@ internal sealed class SceneRenderer : IDisposable
     private SpriteShader? _sprites;
     private SkyShader? _sky;
     private SpriteMesh? _spriteMesh;
-    private int[] _batchOrder = new int[64];
-    private float[] _batchKeys = new float[64];
+    private readonly DepthOrder<int> _batchOrder = new();
+    private readonly DepthOrder<MeshRenderer> _unbatched = new();
     private long _frame;
     private int _mergedVersion = -1;
     private bool _failed;
@@ -113,12 +113,15 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = view.Frustum;
         _moving.Clear();
 
-        // Moving things first: in a runner they are the nearest.
+        // Moving things first: in a runner they are the nearest. The ones that keep their own draw
+        // call (textured: the scrolling sea) join the scenery's depth order below instead, since the
+        // biggest of them lie under everything else.
+        _unbatched.Begin(view.Position);
         var renderers = registry.DynamicRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!_meshes.TryGet(renderer.Mesh, _frame, out var gpu))
+            if (!_meshes.TryGet(renderer.Mesh, _frame, out _))
             {
                 continue;
             }
@@ -135,17 +138,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var texture = material.Texture is { } path ? _textures.Get(path) : null;
-            var lit = texture is null ? plain : textured;
-            lit.SetSurface(
-                RaylibConvert.ToRaylib(material.Color),
-                RaylibConvert.ToRgb(material.Emissive),
-                texture,
-                material.TextureScale,
-                material.TextureOffset);
-            Raylib.DrawMesh(gpu, lit.Material, RaylibConvert.ToRaylib(renderer.Transform.LocalToWorldMatrix));
-            statistics.DrawCalls++;
-            statistics.Triangles += gpu.TriangleCount;
+            _unbatched.Add(renderer.WorldBounds, renderer);
         }
 
         var (calls, triangles) = _moving.Draw(plain);
@@ -154,10 +147,23 @@ internal sealed class SceneRenderer : IDisposable
 
         // Near to far, with big backdrops (the sea) last, so the depth test rejects hidden pixels early.
         var batches = registry.StaticBatches.Batches;
-        var count = SortBatches(batches, view.Position);
-        for (var n = 0; n < count; n++)
+        _batchOrder.Begin(view.Position);
+        for (var i = 0; i < batches.Count; i++)
         {
-            var batch = batches[_batchOrder[n]];
+            _batchOrder.Add(batches[i].WorldBounds, i);
+        }
+
+        _batchOrder.Sort();
+        _unbatched.Sort();
+        var nextUnbatched = 0;
+        for (var n = 0; n < _batchOrder.Count; n++)
+        {
+            while (nextUnbatched < _unbatched.Count && _unbatched.KeyAt(nextUnbatched) <= _batchOrder.KeyAt(n))
+            {
+                DrawRenderer(_unbatched.ItemAt(nextUnbatched++), plain, textured, ref statistics);
+            }
+
+            var batch = batches[_batchOrder.ItemAt(n)];
             if (!_meshes.TryGet(batch.Mesh, _frame, out var gpu) || !batch.Root.GameObject.ActiveInHierarchy)
             {
                 continue;
@@ -185,27 +191,33 @@ internal sealed class SceneRenderer : IDisposable
             statistics.StaticBatches++;
         }
 
+        while (nextUnbatched < _unbatched.Count)
+        {
+            DrawRenderer(_unbatched.ItemAt(nextUnbatched++), plain, textured, ref statistics);
+        }
+
         return statistics;
     }
 
-    private int SortBatches(IReadOnlyList<StaticBatch> batches, Vector3 eye)
+    private void DrawRenderer(MeshRenderer renderer, LitShader plain, LitShader textured, ref FrameStatistics statistics)
     {
-        var count = batches.Count;
-        if (_batchOrder.Length < count)
+        if (!_meshes.TryGet(renderer.Mesh, _frame, out var gpu))
         {
-            _batchOrder = new int[count * 2];
-            _batchKeys = new float[count * 2];
+            return;
         }
 
-        for (var i = 0; i < count; i++)
-        {
-            var bounds = batches[i].WorldBounds;
-            _batchOrder[i] = i;
-            _batchKeys[i] = Vector3.Distance(eye, bounds.Center) + bounds.Extents.Length();
-        }
-
-        Array.Sort(_batchKeys, _batchOrder, 0, count);
-        return count;
+        var material = renderer.Material;
+        var texture = material.Texture is { } path ? _textures.Get(path) : null;
+        var lit = texture is null ? plain : textured;
+        lit.SetSurface(
+            RaylibConvert.ToRaylib(material.Color),
+            RaylibConvert.ToRgb(material.Emissive),
+            texture,
+            material.TextureScale,
+            material.TextureOffset);
+        Raylib.DrawMesh(gpu, lit.Material, RaylibConvert.ToRaylib(renderer.Transform.LocalToWorldMatrix));
+        statistics.DrawCalls++;
+        statistics.Triangles += gpu.TriangleCount;
     }
 
     private int DrawSprites(RenderRegistry registry, in CameraView view, in FrameLighting lighting)
