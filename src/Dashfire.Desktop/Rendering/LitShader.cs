@@ -115,7 +115,8 @@ internal readonly struct FogUniforms(Shader shader)
     {
         Raylib.SetShaderValue(shader, _viewPosition, lighting.ViewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
-        var fog = new Vector3(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f);
+        // The fog's start, one over its width and its strength: the shaders multiply rather than divide.
+        var fog = new Vector3(lighting.FogStart, 1f / MathF.Max(lighting.FogEnd - lighting.FogStart, 0.001f), lighting.FogEnabled ? 1f : 0f);
         Raylib.SetShaderValue(shader, _fogParams, fog, ShaderUniformDataType.Vec3);
     }
 }

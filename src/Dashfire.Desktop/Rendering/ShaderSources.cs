@@ -71,13 +71,15 @@ internal static class ShaderSources
             surface *= texture(texture0, fragUv);
         #endif
             vec3 lit = surface.rgb + emissive;
-            float distance = length(fragWorld - viewPosition);
-            float fogWidth = max(fogParams.y - fogParams.x, 0.001);
-            float fog = fogParams.z * clamp((distance - fogParams.x) / fogWidth, 0.0, 1.0);
+            // Every pixel pays for this, so one square root and no division.
+            vec3 ray = fragWorld - viewPosition;
+            float inverseDistance = inversesqrt(dot(ray, ray));
+            float fogDepth = (dot(ray, ray) * inverseDistance - fogParams.x) * fogParams.y;
+            float fog = fogParams.z * clamp(fogDepth, 0.0, 1.0);
             // Past the fog's end the haze gives way to the sky behind it, as far again as the fog
             // took to thicken, so track built out there never shows as a silhouette.
-            float vanish = fogParams.z * clamp((distance - fogParams.y) / fogWidth, 0.0, 1.0);
-            vec3 sky = skyColor(normalize(fragWorld - viewPosition), skyTop, skyHorizon, groundColor);
+            float vanish = fogParams.z * clamp(fogDepth - 1.0, 0.0, 1.0);
+            vec3 sky = skyColor(ray.y * inverseDistance, skyTop, skyHorizon, groundColor);
             finalColor = vec4(mix(mix(lit, fogColor, fog), sky, vanish), surface.a);
         }
         """;
@@ -119,7 +121,7 @@ internal static class ShaderSources
             float d = length(fragUv * 2.0 - 1.0);
             float mask = 1.0 - smoothstep(0.3, 1.0, d);
             float distance = length(fragWorld - viewPosition);
-            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float fog = fogParams.z * clamp((distance - fogParams.x) * fogParams.y, 0.0, 1.0);
             vec4 color = fragColor;
             color.a *= mask * (1.0 - fog);
             if (color.a < 0.004) discard;
@@ -156,17 +158,17 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(skyColor(normalize(fragWorld - viewPosition), skyTop, skyHorizon, groundColor), 1.0);
+            finalColor = vec4(skyColor(normalize(fragWorld - viewPosition).y, skyTop, skyHorizon, groundColor), 1.0);
         }
         """;
 
-    // The sky's colour along a view ray, shared by the sky and the far end of the fog.
+    // The sky's colour along a view ray by the height of its unit direction, shared by the sky and the far end of the fog.
     private const string SkyColor = """
-        vec3 skyColor(vec3 ray, vec3 top, vec3 horizon, vec3 ground)
+        vec3 skyColor(float rayHeight, vec3 top, vec3 horizon, vec3 ground)
         {
-            float up = smoothstep(0.0, 0.55, ray.y);
+            float up = smoothstep(0.0, 0.55, rayHeight);
             vec3 sky = mix(horizon, top, sqrt(up));
-            return ray.y >= 0.0 ? sky : mix(horizon, ground, smoothstep(0.0, 0.3, -ray.y));
+            return rayHeight >= 0.0 ? sky : mix(horizon, ground, smoothstep(0.0, 0.3, -rayHeight));
         }
         """;
 }
