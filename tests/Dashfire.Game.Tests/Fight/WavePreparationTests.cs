@@ -44,7 +44,7 @@ public sealed class WavePreparationTests : IDisposable
     private static int CopiesIn(List<EnemyGroup> waves, List<EnemyGroup> templates) => waves.Count(wave => wave is not null && !templates.Contains(wave));
 
     [Fact]
-    public void Nothing_is_copied_on_the_gate_s_frame_or_the_next_then_one_wave_a_frame_then_eight_missiles_a_frame()
+    public void Nothing_is_copied_on_the_gate_s_frame_or_the_next_then_after_the_plan_one_wave_a_frame_then_eight_missiles_a_frame()
     {
         _fight.Step();
         var missile = Missile();
@@ -54,13 +54,13 @@ public sealed class WavePreparationTests : IDisposable
 
         var waves = Manager.Prepare(new LevelEnemyWavesPreset([.. templates])).EnemyGroups;
         var made = new List<(int Waves, int Missiles)>();
-        for (var frame = 0; frame < 8; frame++)
+        for (var frame = 0; frame < 9; frame++)
         {
             _fight.Step();
             made.Add((CopiesIn(waves, templates), MissilesMade() - missilesBefore));
         }
 
-        Assert.Equal([(0, 0), (1, 0), (2, 0), (2, 8), (2, 16), (2, 21), (2, 21), (2, 21)], made);
+        Assert.Equal([(0, 0), (0, 0), (1, 0), (2, 0), (2, 8), (2, 16), (2, 21), (2, 21), (2, 21)], made);
         Assert.Null(waves[1]);
         Assert.All([waves[0], waves[2]], copy => Assert.False(copy.GameObject.ActiveInHierarchy));
         Assert.Equal(["First", "Second"], [waves[0].GameObject.Name, waves[2].GameObject.Name]);

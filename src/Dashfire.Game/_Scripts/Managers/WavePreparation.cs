@@ -5,10 +5,10 @@ namespace Dashfire.Game;
 
 /// <summary>
 /// Copies the waves of the fights to come a little at a time, from the second frame after a fight
-/// gate's chunk came: one wave a frame, then the missiles their guns will fire, a few a frame. The
-/// copies wait switched off under a holder of their own until their wave's turn. A fight's list
-/// holds its templates until each is replaced by its copy, so a wave whose turn comes first is
-/// still there to be copied then.
+/// gate's chunk came: the plan of the missiles their guns will fire, then one wave a frame, then
+/// those missiles, a few a frame. The copies wait switched off under a holder of their own until
+/// their wave's turn. A fight's list holds its templates until each is replaced by its copy, so a
+/// wave whose turn comes first is still there to be copied then.
 /// </summary>
 internal sealed class WavePreparation
 {
@@ -88,8 +88,9 @@ internal sealed class WavePreparation
                 return true;
             }
 
-            PlanMissiles(fight);
-            if (CopyNextWave(fight) || ReserveSomeMissiles(fight, MissilesPerStep))
+            // Reading the plan from the waves still to come is a step of its own, so the first
+            // frames of a fight's code stay apart.
+            if (PlanMissiles(fight) || CopyNextWave(fight) || ReserveSomeMissiles(fight, MissilesPerStep))
             {
                 return true;
             }
@@ -168,12 +169,13 @@ internal sealed class WavePreparation
         return true;
     }
 
-    // Enough missiles for the wave that fires the most of each kind, read from the waves still to come.
-    private void PlanMissiles(Fight fight)
+    // Enough missiles for the wave that fires the most of each kind, read from the waves still to
+    // come; false if the plan was made already.
+    private bool PlanMissiles(Fight fight)
     {
         if (fight.Missiles is not null)
         {
-            return;
+            return false;
         }
 
         fight.Missiles = [];
@@ -205,6 +207,8 @@ internal sealed class WavePreparation
         {
             fight.Missiles.Add(new MissileReserve(template, count));
         }
+
+        return true;
     }
 
     /// <summary>One fight's list of waves and the missiles it needs, with how far their copies are.</summary>
