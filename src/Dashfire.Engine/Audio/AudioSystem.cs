@@ -60,6 +60,9 @@ public sealed class AudioSystem
         _oneShots.Add(new OneShotSound(++_nextOneShotId, clip, Math.Clamp(volume, 0f, 1f), group, now + clip.Length));
     }
 
+    /// <summary>Makes room for <paramref name="count"/> one-shots sounding at once, so starting that many later grows nothing.</summary>
+    public void ReserveOneShots(int count) => _oneShots.EnsureCapacity(count);
+
     /// <summary>Drops the one-shots whose end has passed.</summary>
     public void ForgetFinishedOneShots(double now)
     {

@@ -259,7 +259,8 @@ public sealed class Transform
         Invalidate();
     }
 
-    internal void ReserveChildren(int count) => _children.EnsureCapacity(count);
+    /// <summary>Makes room for <paramref name="count"/> children, so adding that many later grows nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
 
     internal void AttachChildSilently(Transform child)
     {

@@ -31,6 +31,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Colliders taking part now (enabled, on active objects).</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> trigger contacts beyond those touching now, so that
+    /// many beginning or ending at once later grows nothing.
+    /// </summary>
+    public void ReserveTriggerContacts(int more) => _triggers.Reserve(more);
+
     /// <summary>Rigid bodies taking part now.</summary>
     public int BodyCount => _bodies.Count;
 

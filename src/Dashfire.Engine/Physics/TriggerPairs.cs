@@ -31,6 +31,13 @@ internal sealed class TriggerPairs
 
     public int Count => _pairs.Count;
 
+    /// <summary>Room for <paramref name="count"/> pairs in all.</summary>
+    public void Reserve(int count)
+    {
+        _indices.EnsureCapacity(count);
+        _pairs.EnsureCapacity(count);
+    }
+
     public TriggerPair this[int index] => _pairs[index];
 
     /// <summary>Marks a known pair as seen; false if the pair is new.</summary>

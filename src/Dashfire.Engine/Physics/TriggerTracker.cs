@@ -25,6 +25,15 @@ internal sealed class TriggerTracker
     /// <summary>Ends a leaving collider's pairs without telling anyone.</summary>
     public void Forget(Collider collider) => _pairs.RemoveAllOf(collider.ProxyId);
 
+    /// <summary>Room for <paramref name="more"/> pairs beyond those touching now, each able to begin or end in one step.</summary>
+    public void Reserve(int more)
+    {
+        var pairs = _pairs.Count + more;
+        _pairs.Reserve(pairs);
+        _entries.EnsureCapacity(pairs);
+        _exits.EnsureCapacity(pairs);
+    }
+
     /// <summary>
     /// Re-tests the pairs of every collider that moved or changed since the last step; pairs of
     /// colliders that stayed put cannot have changed.

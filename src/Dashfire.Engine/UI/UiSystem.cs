@@ -95,6 +95,9 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> world bars shown at once, so showing that many later grows nothing.</summary>
+    public void ReserveWorldBars(int count) => _worldBars.EnsureCapacity(count);
+
     internal void Register(WorldBar bar)
     {
         if (!_worldBars.Contains(bar))

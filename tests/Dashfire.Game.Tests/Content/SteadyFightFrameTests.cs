@@ -95,24 +95,30 @@ public sealed class SteadyFightFrameTests : IDisposable
         Assert.True(steadyFrames >= 10, $"only {steadyFrames} of 60 frames came between fight events");
     }
 
-    [Fact]
-    public void Every_frame_of_a_prepared_wave_allocates_nothing_from_its_coming_through_its_volleys_hits_and_deaths()
+    // A first fight warms the physics' cell lists over the arena. After a siege, every list a
+    // siege fills has grown already; after a smaller wave, the siege's larger volleys, health bars
+    // and sounds must find the room its preparation made.
+    [Theory]
+    [InlineData("siege")]
+    [InlineData("turrets-2")]
+    public void Every_frame_of_a_prepared_wave_allocates_nothing_from_its_coming_through_its_volleys_hits_and_deaths(string firstWave)
     {
         _game.StepSeconds(3);
         var library = DashfireGame.CreateContentLibrary(RepositoryPaths.Content, GameSounds.CreateBank());
         var siege = library.LoadTemplate("templates/enemies/groups/siege.json").Value!.GetComponent<EnemyGroup>()!;
+        var first = library.LoadTemplate($"templates/enemies/groups/{firstWave}.json").Value!.GetComponent<EnemyGroup>()!;
         var manager = EnemiesManager.Instance!;
 
-        // A first siege warms the physics' cell lists and the lists that grow to a fight's working size.
-        StartPreparedFight(manager, siege);
+        StartPreparedFight(manager, first);
         _game.StepSeconds(8);
         manager.StartActionOnWin();
         BulletContainer.Instance!.DestroyAllBullets(immediate: true);
         _game.StepSeconds(1);
 
-        // As a fight gate does when its chunk comes: the copies are made on a frame of their own.
+        // As a fight gate does when its chunk comes: the copies are made over the frames after, long
+        // before the character reaches the gate.
         var prepared = manager.Prepare(new LevelEnemyWavesPreset([siege]));
-        _game.Step();
+        _game.Step(10);
         GameStateSwitcher.SwitchGameState(GameState.FightStage);
         manager.SetPreset(prepared);
 

@@ -155,6 +155,7 @@ public sealed class WaveTests : IDisposable
     public void Prepared_waves_are_switched_off_copies_that_come_in_order_as_the_same_objects_and_spin_in_as_fresh_ones()
     {
         var prepared = _fight.Manager.Prepare(new LevelEnemyWavesPreset([FightKit.Group(2, name: "First"), null!, FightKit.Group(1, name: "Second")]));
+        _fight.Step(4);
         var copies = prepared.EnemyGroups;
         Assert.Equal(3, copies.Count);
         Assert.Null(copies[1]);
@@ -190,12 +191,13 @@ public sealed class WaveTests : IDisposable
     }
 
     [Fact]
-    public void A_fight_gate_copies_its_waves_when_it_comes_and_takes_them_away_if_it_goes_unused()
+    public void A_fight_gate_copies_its_waves_after_it_comes_and_takes_them_away_if_it_goes_unused()
     {
         var chunk = new Engine.Core.GameObject("Gate");
         var gate = chunk.AddComponent<FightTrigger>();
         Designer.Set(gate, "_levelEnemyWavesPreset", new LevelEnemyWavesPreset([FightKit.Group(1, name: "Only")]));
         _fight.Run.World.Add(chunk);
+        _fight.Step(3);
 
         var copy = Assert.Single(gate.LevelEnemyWavesPreset.EnemyGroups);
         Assert.Equal("Only", copy.GameObject.Name);

@@ -81,16 +81,17 @@ internal static class FightKit
 
     /// <summary>
     /// An enemy group template of <paramref name="count"/> static enemies standing 2 apart across the
-    /// track, tough enough that only the test decides when they die.
+    /// track, tough enough that only the test decides when they die; each with a missile template
+    /// of its own unless <paramref name="missile"/> is given for them all.
     /// </summary>
-    public static EnemyGroup Group(int count, float maxHealth = 1000f, string name = "Group", List<string>? journal = null)
+    public static EnemyGroup Group(int count, float maxHealth = 1000f, string name = "Group", List<string>? journal = null, MissileBase? missile = null)
     {
         var builder = new SceneBuilder();
         var root = new GameObject(name);
         var enemies = new List<EnemyBase>();
         for (var i = 0; i < count; i++)
         {
-            var enemy = AddStaticEnemy(builder, new Vector3((i - ((count - 1) / 2f)) * 2f, 0f, 0f), root.Transform, maxHealth, journal: journal);
+            var enemy = AddStaticEnemy(builder, new Vector3((i - ((count - 1) / 2f)) * 2f, 0f, 0f), root.Transform, maxHealth, missile: missile, journal: journal);
             enemy.GameObject.Name = $"Enemy {i}";
             enemies.Add(enemy);
         }

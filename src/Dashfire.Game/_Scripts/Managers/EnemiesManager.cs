@@ -9,7 +9,7 @@ namespace Dashfire.Game;
 /// <c>_spawnDelay</c> seconds after the fight starts and each next one that long after the previous
 /// group was cleared; when the last is cleared the run returns to the runner stage. A win or a loss
 /// removes every enemy still standing. A fight's groups may be copied ahead (<see cref="Prepare"/>),
-/// when its gate's chunk comes, so a wave copies nothing in the middle of the fight.
+/// over the frames after its gate's chunk comes, so a wave copies nothing in the middle of the fight.
 /// </summary>
 public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
 {
@@ -22,7 +22,8 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
     private readonly List<EnemyGroup> _createdEnemyGroups = new(4);
     private readonly Action<EnemyGroup> _onGroupCleared;
     private LevelEnemyWavesPreset _currentEnemyWavesPreset;
-    private Transform _prepared = null!;
+    private WavePreparation _preparation = null!;
+    private Routine _preparing = null!;
     private NextWave _nextWave = null!;
     private Routine _waveDelay = null!;
 
@@ -35,7 +36,8 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
         var holder = new GameObject("Prepared Waves");
         holder.SetActive(false);
         World.Add(holder);
-        _prepared = holder.Transform;
+        _preparation = new WavePreparation(World, _staticEnemiesParent, holder.Transform);
+        _preparing = CreateRoutine(new PreparationSteps(_preparation));
         _nextWave = new NextWave(this);
         _waveDelay = CreateRoutine(_nextWave);
     }
@@ -62,38 +64,26 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
     }
 
     /// <summary>
-    /// Copies the groups of <paramref name="preset"/> now, switched off until their waves come, and
-    /// returns the preset of those copies; a wave naming no template stays empty.
+    /// Returns a preset of its own with the waves of <paramref name="preset"/>, whose groups are
+    /// copied over the coming frames, one a frame, switched off until their waves come; the missiles
+    /// they will fire are made after them. A wave whose turn comes before its copy is copied then.
+    /// A wave naming no template stays empty.
     /// </summary>
     public LevelEnemyWavesPreset Prepare(LevelEnemyWavesPreset preset)
     {
-        var templates = preset.EnemyGroups;
-        var copies = new List<EnemyGroup>(templates.Count);
-        foreach (var template in templates)
-        {
-            if (template is null)
-            {
-                copies.Add(null!);
-                continue;
-            }
-
-            // Woken at the anchor, so every creation step runs now, then put away until its wave.
-            var copy = World.Instantiate(template.GameObject, _staticEnemiesParent);
-            copy.SetActive(false);
-            copy.Transform.SetParent(_prepared, worldPositionStays: false);
-            copies.Add(copy.GetComponent<EnemyGroup>()!);
-        }
-
-        ReserveMissiles(copies);
-        return new LevelEnemyWavesPreset(copies);
+        var own = preset.WithOwnList();
+        _preparation.Queue(own.EnemyGroups);
+        RestartRoutine(_preparing);
+        return own;
     }
 
     /// <summary>Removes the prepared copies of a fight that will never start.</summary>
     public void Discard(LevelEnemyWavesPreset prepared)
     {
+        _preparation.Forget(prepared.EnemyGroups);
         foreach (var group in prepared.EnemyGroups)
         {
-            if (group is not null && IsPrepared(group))
+            if (group is not null && _preparation.IsCopy(group))
             {
                 World.Destroy(group.GameObject);
             }
@@ -136,51 +126,14 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
             return;
         }
 
-        var group = IsPrepared(template) ? Bring(template) : World.Instantiate(template.GameObject, _staticEnemiesParent).GetComponent<EnemyGroup>()!;
+        // A fight that came early finds some of its copies still to be made: this one is made now,
+        // and the missiles of them all with it.
+        _preparation.ReserveMissilesNow(waves);
+        var group = _preparation.IsCopy(template) ? Bring(template) : World.Instantiate(template.GameObject, _staticEnemiesParent).GetComponent<EnemyGroup>()!;
         group.Transform.LocalPosition = Vector3.Zero;
         group.OnenemyGroupIsCleared += _onGroupCleared;
         _createdEnemyGroups.Add(group);
     }
-
-    // Enough missiles for the wave that fires the most of each kind, made with the waves.
-    private void ReserveMissiles(List<EnemyGroup> waves)
-    {
-        if (BulletContainer.Instance is not { IsDestroyed: false } container || Player.Instance is null)
-        {
-            return;
-        }
-
-        var most = new Dictionary<MissileBase, int>();
-        var wave = new Dictionary<MissileBase, int>();
-        foreach (var group in waves)
-        {
-            if (group is null)
-            {
-                continue;
-            }
-
-            wave.Clear();
-            foreach (var enemy in group.Enemies)
-            {
-                if (enemy is not null && enemy.ShootingModule is { MissileTemplate: { } template } gun)
-                {
-                    wave[template] = wave.GetValueOrDefault(template) + gun.MostMissilesInFlight;
-                }
-            }
-
-            foreach (var (template, count) in wave)
-            {
-                most[template] = Math.Max(most.GetValueOrDefault(template), count);
-            }
-        }
-
-        foreach (var (template, count) in most)
-        {
-            container.Reserve(template, count);
-        }
-    }
-
-    private bool IsPrepared(EnemyGroup group) => !group.IsDestroyed && group.Transform.Parent == _prepared;
 
     private EnemyGroup Bring(EnemyGroup prepared)
     {
@@ -217,6 +170,24 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
     {
         _currentEnemyWavesPreset = default;
         GameStateSwitcher.SwitchGameState(GameState.RunnerStage);
+    }
+
+    /// <summary>One step of the copies a frame, until none is left.</summary>
+    private sealed class PreparationSteps(WavePreparation preparation) : IEnumerator<Wait>
+    {
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext() => preparation.Step();
+
+        public void Reset()
+        {
+        }
+
+        public void Dispose()
+        {
+        }
     }
 
     /// <summary>The spawn delay, then the next wave.</summary>

@@ -6,7 +6,7 @@ namespace Dashfire.Game;
 /// <summary>
 /// A trigger volume on a chunk that starts the level's fight when the player's character enters
 /// it: the fight stage, then the waves to the enemy manager. It removes itself, so it fires once.
-/// Its waves are copied when its chunk comes, so the fight itself copies nothing.
+/// Its waves are copied over the frames after its chunk comes, so the fight itself copies nothing.
 /// </summary>
 public sealed class FightTrigger : Component, ITriggerListener
 {
@@ -42,7 +42,7 @@ public sealed class FightTrigger : Component, ITriggerListener
 
     // The manager consumes the list it is given; copies of a chunk template share their template's
     // list, so each live trigger takes a list of its own and the next copy still has every wave.
-    // With a manager there, that list is of the waves' copies, made on this chunk's frame.
+    // With a manager there, the manager swaps the waves' copies into that list over the next frames.
     protected override void Awake()
     {
         if (EnemiesManager.Instance is { IsDestroyed: false } manager)

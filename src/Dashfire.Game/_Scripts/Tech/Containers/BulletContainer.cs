@@ -32,6 +32,13 @@ public sealed class BulletContainer : SceneSingleton<BulletContainer>, IFinishab
         _pool.Reserve(template, count, _container);
     }
 
+    /// <summary>Switches every idle missile of <paramref name="template"/> on and off together, so the lists a volley of them all fills have room for it.</summary>
+    public void RehearseVolley(MissileBase template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _pool.RehearseVolley(template);
+    }
+
     /// <summary>Removes every missile: at once, or after a half-second shrink.</summary>
     public void DestroyAllBullets(bool immediate)
     {

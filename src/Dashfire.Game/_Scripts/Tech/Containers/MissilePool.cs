@@ -13,6 +13,7 @@ internal sealed class MissilePool
     private readonly Dictionary<MissileBase, Copies> _copies = [];
     private readonly World _world;
     private readonly Transform _idleHolder;
+    private int _madeInAll;
 
     public MissilePool(World world, Transform idleHolder)
     {
@@ -48,17 +49,37 @@ internal sealed class MissilePool
             return;
         }
 
-        // Woken in the container, so their creation steps run now, all at once, so its list of
-        // children has room for them all in flight; then put away.
-        var fresh = new List<MissileBase>(count - made);
+        // Woken in the container, so their creation steps run now; then put away. Every missile
+        // made may be in flight at once, or idle at once: both lists get room for them all.
         for (var i = made; i < count; i++)
         {
-            fresh.Add(Copy(template, template.Transform.LocalPosition, template.Transform.LocalRotation, parent));
+            Return(Copy(template, template.Transform.LocalPosition, template.Transform.LocalRotation, parent), template);
         }
 
-        foreach (var copy in fresh)
+        parent.ReserveChildren(_madeInAll);
+        _idleHolder.ReserveChildren(_madeInAll);
+    }
+
+    /// <summary>
+    /// Switches every idle copy of <paramref name="template"/> on and off again at once, as a volley
+    /// of them all would: the world's lists of renderers, trails, colliders and frame steps then have
+    /// room for all of them in flight.
+    /// </summary>
+    public void RehearseVolley(MissileBase template)
+    {
+        if (!_copies.TryGetValue(template, out var copies))
         {
-            Return(copy, template);
+            return;
+        }
+
+        foreach (var missile in copies.Idle)
+        {
+            missile.GameObject.SetActive(true);
+        }
+
+        foreach (var missile in copies.Idle)
+        {
+            missile.GameObject.SetActive(false);
         }
     }
 
@@ -75,6 +96,7 @@ internal sealed class MissilePool
         var copy = _world.Instantiate(template.GameObject, position, rotation, parent).GetComponent<MissileBase>()!;
         copy.ReturnTo(this, template);
         CopiesOf(template).Made++;
+        _madeInAll++;
         return copy;
     }
 
