@@ -14,8 +14,9 @@ public sealed class RenderRegistry : ILateFrameSystem
     private readonly List<MeshRenderer> _dynamicRenderers = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<RenderSettings> _settings = [];
-    private readonly List<ParticleEffect> _particleEffects = [];
-    private readonly List<TrailRenderer> _trails = [];
+    // Trails and effects come and go in play (a take-off's wing-tip streaks); room for them up front.
+    private readonly List<ParticleEffect> _particleEffects = new(64);
+    private readonly List<TrailRenderer> _trails = new(32);
 
     public RenderRegistry() => StaticBatches = new StaticBatches(Primitives);
 

@@ -6,7 +6,8 @@ namespace Dashfire.Engine.Routines;
 /// <summary>Resumes timed routines once per frame, after the frame steps.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Routine> _running = [];
+    // A chunk's coins each keep a routine running; room for several chunks' worth up front.
+    private readonly List<Routine> _running = new(512);
     private readonly GameTime _time;
     private readonly Func<Exception, Component, string, bool> _onError;
     private bool _hasStopped;
