@@ -7,10 +7,11 @@ namespace Dashfire.Engine.Core;
 /// </summary>
 internal sealed class ComponentLifecycle(ComponentErrors errors)
 {
-    private readonly List<Component> _pendingStarts = [];
-    private readonly List<Component> _startsInWalk = [];
-    private readonly List<PhaseEntry<IUpdatable>> _updatables = [];
-    private readonly List<PhaseEntry<IFixedUpdatable>> _fixedUpdatables = [];
+    // Sized for a level's live chunks and a fresh chunk's starts, so the frame after a spawn grows none of them.
+    private readonly List<Component> _pendingStarts = new(1024);
+    private readonly List<Component> _startsInWalk = new(1024);
+    private readonly List<PhaseEntry<IUpdatable>> _updatables = new(2048);
+    private readonly List<PhaseEntry<IFixedUpdatable>> _fixedUpdatables = new(256);
     private bool _phaseListsDirty;
 
     // ---------------------------------------------------------------- each frame

@@ -32,7 +32,7 @@ internal sealed class SpatialGrid
 
     private readonly Dictionary<long, List<int>> _cells = new(256);
     private readonly Stack<List<int>> _spareLists = new(256);
-    private readonly List<int> _oversize = [];
+    private readonly List<int> _oversize = new(16);
     private int[] _seen = new int[64];
     private int _queryStamp;
 
