@@ -31,10 +31,15 @@ internal sealed class SpatialGrid
     private const int CellReserve = 32;
 
     private readonly Dictionary<long, List<int>> _cells = new(256);
+
+    // The table makes its values view on first use; taken here, a first wide query in play makes nothing.
+    private readonly Dictionary<long, List<int>>.ValueCollection _cellLists;
     private readonly Stack<List<int>> _spareLists = new(256);
     private readonly List<int> _oversize = new(16);
     private int[] _seen = new int[64];
     private int _queryStamp;
+
+    public SpatialGrid() => _cellLists = _cells.Values;
 
     public static CellRange RangeOf(in Bounds bounds)
     {
@@ -131,7 +136,7 @@ internal sealed class SpatialGrid
         if (range.CellCount > _cells.Count)
         {
             // Wider than the occupied cells: walking them all is cheaper than walking the box.
-            foreach (var cell in _cells.Values)
+            foreach (var cell in _cellLists)
             {
                 foreach (var id in cell)
                 {

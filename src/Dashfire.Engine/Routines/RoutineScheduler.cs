@@ -61,10 +61,13 @@ public sealed class RoutineScheduler
 
         if (_hasStopped)
         {
-            _running.RemoveAll(static routine => Leaves(routine));
+            _running.RemoveAll(LeavesList);
             _hasStopped = false;
         }
     }
+
+    // Made with the type; a static lambda would be made the first time a routine ends, mid-play.
+    private static readonly Predicate<Routine> LeavesList = Leaves;
 
     private static bool Leaves(Routine routine)
     {
