@@ -66,12 +66,7 @@ public sealed class TrackEventFrameTests
         using var game = new TestGame();
         game.AddScene("Track event", scene =>
         {
-            var level = scene.CreateObject("SceneController");
-            var handler = level.AddComponent<OnSceneLoadedHandler>();
-            var controller = level.AddComponent<SceneController>();
-            Designer.Set(controller, "_sceneStatsModule", level.AddComponent<SceneStatsModule>());
-            Designer.Set(controller, "_onSceneLoadedHandler", handler);
-            RunnerGame.AddFloor(scene, "Track", top: 0f, fromZ: -10f, toZ: 2000f);
+            RunnerGame.AddPlainTrack(scene);
         });
         game.Boot();
         game.World.Instantiate(Load(PlayerTemplate, ""), Vector3.Zero, Quaternion.Identity);
