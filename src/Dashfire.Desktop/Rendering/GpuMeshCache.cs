@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Dashfire.Engine.Services;
 using Raylib_cs;
 using EngineMesh = Dashfire.Engine.Rendering.Mesh;
@@ -12,8 +13,10 @@ namespace Dashfire.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _expired = [];
+    // Entries are values and the table has room up front: a mesh first drawn in play (the plane at a
+    // take-off) costs its upload, and nothing on the managed heap.
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _expired = new(64);
     private readonly Log _log;
 
     public GpuMeshCache(Log log) => _log = log;
@@ -23,10 +26,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The GPU copy of <paramref name="mesh"/>; false for a mesh the GPU cannot take (logged once).</summary>
     public bool TryGet(EngineMesh mesh, long frame, out RaylibMesh gpuMesh)
     {
-        if (!_entries.TryGetValue(mesh, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out var known);
+        if (!known)
         {
-            entry = new Entry(Upload(mesh), frame);
-            _entries.Add(mesh, entry);
+            entry = new Entry(Upload(mesh));
         }
 
         entry.LastUsed = frame;
@@ -116,12 +119,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    private sealed class Entry(RaylibMesh mesh, long frame)
+    private struct Entry(RaylibMesh mesh)
     {
-        public RaylibMesh Mesh { get; } = mesh;
+        public readonly RaylibMesh Mesh => mesh;
 
-        public bool IsValid => Mesh.VaoId != 0 || Mesh.VboId != null;
+        public readonly bool IsValid => Mesh.VaoId != 0 || Mesh.VboId != null;
 
-        public long LastUsed { get; set; } = frame;
+        public long LastUsed { get; set; }
     }
 }

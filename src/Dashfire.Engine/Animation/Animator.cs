@@ -67,6 +67,7 @@ public sealed class Animator : Component, IUpdatable
         }
 
         _states.Add(state);
+        _targets.EnsureCapacity(state.Tracks.Count);
         return state;
     }
 
@@ -128,6 +129,15 @@ public sealed class Animator : Component, IUpdatable
         }
 
         Sample();
+    }
+
+    // Room for the largest state's targets, so a pose change in play makes nothing.
+    protected override void Awake()
+    {
+        foreach (var state in _states)
+        {
+            _targets.EnsureCapacity(state.Tracks.Count);
+        }
     }
 
     protected override void OnEnable()

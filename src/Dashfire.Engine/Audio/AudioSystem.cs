@@ -6,8 +6,9 @@ namespace Dashfire.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioSource> _sources = [];
-    private readonly List<OneShotSound> _oneShots = [];
+    // Room for a busy moment's sounds up front, so the first hits and pick-ups of a run make nothing.
+    private readonly List<AudioSource> _sources = new(64);
+    private readonly List<OneShotSound> _oneShots = new(64);
     private float _listenerVolume = 1f;
     private float _musicVolume = 1f;
     private float _effectsVolume = 1f;

@@ -7,10 +7,21 @@ namespace Dashfire.Engine.Core;
 /// </summary>
 internal sealed class ComponentLifecycle(ComponentErrors errors)
 {
-    private readonly List<Component> _pendingStarts = [];
-    private readonly List<Component> _startsInWalk = [];
-    private readonly List<PhaseEntry<IUpdatable>> _updatables = [];
-    private readonly List<PhaseEntry<IFixedUpdatable>> _fixedUpdatables = [];
+    // The steps' delegates are made with the type: a static lambda is made on its first run, which
+    // for a destroy or a sweep of the phase lists is a frame of play.
+    private static readonly Action<Component> StartStep = static c => c.RunStart();
+    private static readonly Action<Component> AwakeStep = static c => c.RunAwake();
+    private static readonly Action<Component> EnableStep = static c => c.RunOnEnable();
+    private static readonly Action<Component> DisableStep = static c => c.RunOnDisable();
+    private static readonly Action<Component> DestroyStep = static c => c.RunOnDestroy();
+    private static readonly Predicate<PhaseEntry<IUpdatable>> IsGoneUpdatable = static entry => entry.Component.IsDestroyed;
+    private static readonly Predicate<PhaseEntry<IFixedUpdatable>> IsGoneFixedUpdatable = static entry => entry.Component.IsDestroyed;
+
+    // Sized for a level's live chunks and a fresh chunk's starts, so the frame after a spawn grows none of them.
+    private readonly List<Component> _pendingStarts = new(1024);
+    private readonly List<Component> _startsInWalk = new(1024);
+    private readonly List<PhaseEntry<IUpdatable>> _updatables = new(2048);
+    private readonly List<PhaseEntry<IFixedUpdatable>> _fixedUpdatables = new(256);
     private bool _phaseListsDirty;
 
     // ---------------------------------------------------------------- each frame
@@ -20,8 +31,8 @@ internal sealed class ComponentLifecycle(ComponentErrors errors)
     {
         if (_phaseListsDirty)
         {
-            _updatables.RemoveAll(static entry => entry.Component.IsDestroyed);
-            _fixedUpdatables.RemoveAll(static entry => entry.Component.IsDestroyed);
+            _updatables.RemoveAll(IsGoneUpdatable);
+            _fixedUpdatables.RemoveAll(IsGoneFixedUpdatable);
             _phaseListsDirty = false;
         }
 
@@ -46,7 +57,7 @@ internal sealed class ComponentLifecycle(ComponentErrors errors)
                 _fixedUpdatables.Add(new PhaseEntry<IFixedUpdatable>(component, fixedUpdatable));
             }
 
-            errors.Invoke(component, static c => c.RunStart(), "Start");
+            errors.Invoke(component, StartStep, "Start");
         }
 
         _startsInWalk.Clear();
@@ -199,7 +210,7 @@ internal sealed class ComponentLifecycle(ComponentErrors errors)
         _phaseListsDirty = true;
         if (wasAwake)
         {
-            errors.Invoke(component, static c => c.RunOnDestroy(), "OnDestroy");
+            errors.Invoke(component, DestroyStep, "OnDestroy");
         }
     }
 
@@ -220,7 +231,7 @@ internal sealed class ComponentLifecycle(ComponentErrors errors)
         }
 
         component.IsAwake = true;
-        errors.Invoke(component, static c => c.RunAwake(), "Awake");
+        errors.Invoke(component, AwakeStep, "Awake");
     }
 
     private void EnableComponents(GameObject node)
@@ -240,7 +251,7 @@ internal sealed class ComponentLifecycle(ComponentErrors errors)
         }
 
         component.IsEnableCalled = true;
-        errors.Invoke(component, static c => c.RunOnEnable(), "OnEnable");
+        errors.Invoke(component, EnableStep, "OnEnable");
         if (!component.IsStarted && !component.IsStartPending)
         {
             component.IsStartPending = true;
@@ -256,7 +267,7 @@ internal sealed class ComponentLifecycle(ComponentErrors errors)
         }
 
         component.IsEnableCalled = false;
-        errors.Invoke(component, static c => c.RunOnDisable(), "OnDisable");
+        errors.Invoke(component, DisableStep, "OnDisable");
     }
 
     private void DisableTree(GameObject node)

@@ -217,13 +217,24 @@ public sealed class Transform
     /// <summary>Finds a descendant by a slash-separated path of names, such as "Body/Head".</summary>
     public Transform? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        // Walked in place: animators resolve their tracks' paths on every play.
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.GameObject.Name == part)
+                if (part.SequenceEqual(child.GameObject.Name))
                 {
                     next = child;
                     break;

@@ -11,7 +11,8 @@ internal sealed class WorldObjects(World world, ComponentLifecycle lifecycle, Ga
 {
     private const int LiveSceneCount = 2;
 
-    private readonly List<PendingDestroy> _destroyQueue = [];
+    // Room for a wave's worth of destroys (spent pick-ups, missiles, deaths) without growing in play.
+    private readonly List<PendingDestroy> _destroyQueue = new(256);
 
     /// <summary>The scene whose objects survive loads.</summary>
     public Scene PersistentScene { get; } = new("DontDestroyOnLoad", Scene.PersistentBuildIndex);

@@ -9,6 +9,9 @@ namespace Dashfire.Engine.Feedback;
 /// </summary>
 public sealed class FeedbackPlayer : Component
 {
+    // Made with the type; a static lambda would be made on the first play, mid-run.
+    private static readonly Predicate<Routine> HasEnded = static routine => !routine.IsRunning;
+
     private readonly List<FeedbackEffect> _effects = [];
     private readonly List<Routine> _delayed = [];
     private double _endsAt;
@@ -42,7 +45,7 @@ public sealed class FeedbackPlayer : Component
             return;
         }
 
-        _delayed.RemoveAll(static routine => !routine.IsRunning);
+        _delayed.RemoveAll(HasEnded);
         _endsAt = Time.TimeSinceStart + TotalDuration;
         foreach (var effect in _effects)
         {

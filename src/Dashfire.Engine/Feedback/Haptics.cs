@@ -36,7 +36,8 @@ public sealed class Haptics
     /// <summary>Plays a preset; nothing happens while switched off or for <see cref="HapticKind.None"/>.</summary>
     public void Play(HapticKind kind)
     {
-        if (!Enum.IsDefined(kind))
+        // A range check: Enum.IsDefined builds the enum's name table on its first call, mid-play.
+        if (kind is < HapticKind.Selection or > HapticKind.None)
         {
             throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a haptic kind.");
         }

@@ -26,7 +26,8 @@ internal sealed class BodySolver
     private const int MaxPieces = 8;
 
     private readonly ColliderRegistry _colliders;
-    private readonly List<int> _candidates = [];
+    // Sized so the first burst of loose bodies (a stone's pieces) finds its contacts without growing it.
+    private readonly List<int> _candidates = new(256);
 
     public BodySolver(ColliderRegistry colliders) => _colliders = colliders;
 

@@ -13,7 +13,7 @@ internal sealed class ColliderRegistry
     // Room for a wave's worth of colliders going at once (deaths, spent missiles) without growing.
     private readonly Stack<int> _freeIds = new(256);
     private readonly SpatialGrid _grid = new();
-    private readonly List<int> _pendingChecks = [];
+    private readonly List<int> _pendingChecks = new(256);
     private Proxy[] _proxies = new Proxy[64];
 
     /// <summary>One past the highest slot in use; slots below it may be empty.</summary>
@@ -47,7 +47,7 @@ internal sealed class ColliderRegistry
             TransformVersion = collider.Transform.Version,
             SettingsRevision = collider.SettingsRevision,
         };
-        _grid.Add(id, cells);
+        _grid.AddNew(id, cells);
         MarkForPairCheck(id);
     }
 

@@ -16,7 +16,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly TriggerTracker _triggers;
     private readonly List<Rigidbody> _bodies = [];
     private readonly BodySolver _solver;
-    private readonly List<int> _candidates = [];
+    // A ray's candidates are the colliders of the cells it crosses; sized so a long ray over a busy
+    // chunk does not grow the list in steady play.
+    private readonly List<int> _candidates = new(256);
     private readonly List<Collider> _linkScratch = [];
     private int _step;
 

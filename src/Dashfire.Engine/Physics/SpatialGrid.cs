@@ -12,8 +12,9 @@ internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ
 /// <summary>
 /// A uniform grid over X and Z holding collider slots by their world bounds; height is ignored, as
 /// the track lies flat. Shapes too large for the grid (or placed absurdly far away) sit in one
-/// list that every query sees. Cell lists are pooled, so moving entries allocates nothing once
-/// the pool is warm.
+/// list that every query sees. Cell lists are pooled, and each new entry tops the pool and the
+/// cell table up to a reserve, so entries that move into empty cells between arrivals (the
+/// character running on, a missile in flight) allocate nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -26,11 +27,19 @@ internal sealed class SpatialGrid
     private const int CellListCapacity = 16;
     private const float MaxCoordinate = 1e8f;
 
-    private readonly Dictionary<long, List<int>> _cells = [];
+    // Cells that moving entries may open between two arrivals of new entries.
+    private const int CellReserve = 32;
+
+    private readonly Dictionary<long, List<int>> _cells = new(256);
+
+    // The table makes its values view on first use; taken here, a first wide query in play makes nothing.
+    private readonly Dictionary<long, List<int>>.ValueCollection _cellLists;
     private readonly Stack<List<int>> _spareLists = new(256);
-    private readonly List<int> _oversize = [];
+    private readonly List<int> _oversize = new(16);
     private int[] _seen = new int[64];
     private int _queryStamp;
+
+    public SpatialGrid() => _cellLists = _cells.Values;
 
     public static CellRange RangeOf(in Bounds bounds)
     {
@@ -44,6 +53,17 @@ internal sealed class SpatialGrid
             (int)MathF.Floor(bounds.Min.Z / CellSize),
             (int)MathF.Floor(bounds.Max.X / CellSize),
             (int)MathF.Floor(bounds.Max.Z / CellSize));
+    }
+
+    /// <summary>A new entry: placed, then the spare cells topped up for the entries that will move.</summary>
+    public void AddNew(int id, CellRange range)
+    {
+        Add(id, range);
+        _cells.EnsureCapacity(_cells.Count + CellReserve);
+        while (_spareLists.Count < CellReserve)
+        {
+            _spareLists.Push(new List<int>(CellListCapacity));
+        }
     }
 
     public void Add(int id, CellRange range)
@@ -116,7 +136,7 @@ internal sealed class SpatialGrid
         if (range.CellCount > _cells.Count)
         {
             // Wider than the occupied cells: walking them all is cheaper than walking the box.
-            foreach (var cell in _cells.Values)
+            foreach (var cell in _cellLists)
             {
                 foreach (var id in cell)
                 {

@@ -26,8 +26,12 @@ internal struct TriggerPair
 /// <summary>The overlapping pairs with a trigger in them, kept from step to step.</summary>
 internal sealed class TriggerPairs
 {
-    private readonly Dictionary<PairKey, int> _indices = [];
-    private readonly List<TriggerPair> _pairs = [];
+    // Coins, zones and trampolines overlap the decks they sit on, so a few chunks hold hundreds of
+    // pairs; room for them up front keeps the first chunks from growing these mid-run.
+    private const int Capacity = 1024;
+
+    private readonly Dictionary<PairKey, int> _indices = new(Capacity);
+    private readonly List<TriggerPair> _pairs = new(Capacity);
 
     public int Count => _pairs.Count;
 

@@ -12,9 +12,11 @@ internal sealed class TriggerTracker
     private readonly ComponentErrors _errors;
     private readonly ColliderRegistry _colliders;
     private readonly TriggerPairs _pairs = new();
-    private readonly List<int> _candidates = [];
-    private readonly List<TriggerEvent> _exits = [];
-    private readonly List<TriggerEvent> _entries = [];
+    // Sized for a chunk's worth of colliders checked in one step, so the checks after a spawn and
+    // the first busy moments of a run do not grow them.
+    private readonly List<int> _candidates = new(256);
+    private readonly List<TriggerEvent> _exits = new(64);
+    private readonly List<TriggerEvent> _entries = new(64);
 
     public TriggerTracker(ComponentErrors errors, ColliderRegistry colliders)
     {

@@ -11,11 +11,13 @@ namespace Dashfire.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry : ILateFrameSystem
 {
-    private readonly List<MeshRenderer> _dynamicRenderers = [];
+    // Renderers come and go in play (the plane at a take-off, a health bar over a hit); room for a level's worth.
+    private readonly List<MeshRenderer> _dynamicRenderers = new(512);
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<RenderSettings> _settings = [];
-    private readonly List<ParticleEffect> _particleEffects = [];
-    private readonly List<TrailRenderer> _trails = [];
+    // Trails and effects come and go in play (a take-off's wing-tip streaks); room for them up front.
+    private readonly List<ParticleEffect> _particleEffects = new(64);
+    private readonly List<TrailRenderer> _trails = new(32);
 
     public RenderRegistry() => StaticBatches = new StaticBatches(Primitives);
 

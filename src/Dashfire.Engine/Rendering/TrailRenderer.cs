@@ -161,6 +161,9 @@ public sealed class TrailRenderer : Component
         _count++;
     }
 
+    // A trail switched off in its template gets its buffer with the object, not when it first comes on in play.
+    protected override void Awake() => EnsureBuffer();
+
     protected override void OnEnable()
     {
         EnsureBuffer();

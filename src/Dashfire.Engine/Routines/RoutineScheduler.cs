@@ -6,7 +6,8 @@ namespace Dashfire.Engine.Routines;
 /// <summary>Resumes timed routines once per frame, after the frame steps.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Routine> _running = [];
+    // A chunk's coins each keep a routine running; room for several chunks' worth up front.
+    private readonly List<Routine> _running = new(512);
     private readonly GameTime _time;
     private readonly Func<Exception, Component, string, bool> _onError;
     private bool _hasStopped;
@@ -60,10 +61,13 @@ public sealed class RoutineScheduler
 
         if (_hasStopped)
         {
-            _running.RemoveAll(static routine => Leaves(routine));
+            _running.RemoveAll(LeavesList);
             _hasStopped = false;
         }
     }
+
+    // Made with the type; a static lambda would be made the first time a routine ends, mid-play.
+    private static readonly Predicate<Routine> LeavesList = Leaves;
 
     private static bool Leaves(Routine routine)
     {

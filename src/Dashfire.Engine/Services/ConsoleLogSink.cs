@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Dashfire.Engine.Services;
 
 /// <summary>Info goes to standard output; warnings and errors go to standard error.</summary>
@@ -19,17 +21,27 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(LogLevel level, string message)
     {
-        switch (level)
+        ArgumentNullException.ThrowIfNull(message);
+        var (writer, prefix) = level switch
         {
-            case LogLevel.Warning:
-                (_error ?? Console.Error).WriteLine("[warn] " + message);
-                break;
-            case LogLevel.Error:
-                (_error ?? Console.Error).WriteLine("[error] " + message);
-                break;
-            default:
-                (_output ?? Console.Out).WriteLine("[info] " + message);
-                break;
+            LogLevel.Warning => (_error ?? Console.Error, "[warn] "),
+            LogLevel.Error => (_error ?? Console.Error, "[error] "),
+            _ => (_output ?? Console.Out, "[info] "),
+        };
+
+        // One line in one write, so lines from two threads never mix; the line is put together in a
+        // pooled buffer rather than a new string, so logging a fixed message in play makes nothing.
+        var length = prefix.Length + message.Length;
+        var buffer = ArrayPool<char>.Shared.Rent(length);
+        try
+        {
+            prefix.CopyTo(buffer);
+            message.CopyTo(buffer.AsSpan(prefix.Length));
+            writer.WriteLine(buffer.AsSpan(0, length));
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
         }
     }
 }

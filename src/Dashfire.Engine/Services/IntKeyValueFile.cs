@@ -28,7 +28,8 @@ internal sealed class IntKeyValueFile : IThreadPoolWorkItem
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
     private readonly Lock _gate = new();
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for every key a game keeps, so the first save of a new key (a first coin) adds without growing.
+    private readonly Dictionary<string, int> _values = new(64, StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
 

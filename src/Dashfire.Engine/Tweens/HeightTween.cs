@@ -2,20 +2,39 @@ using Dashfire.Engine.Core;
 
 namespace Dashfire.Engine.Tweens;
 
-/// <summary>Moves only the height of a transform, leaving X and Z to whatever else drives them.</summary>
-internal sealed class HeightTween : Tween
+/// <summary>
+/// Moves only the height of a transform, leaving X and Z to whatever else drives them. A kept one
+/// can be given a new height between plays.
+/// </summary>
+public sealed class HeightTween : Tween
 {
     private readonly Transform _target;
     private readonly bool _local;
-    private readonly float _to;
+    private float _to;
     private float _from;
 
-    public HeightTween(Transform target, bool local, float to, float duration)
+    internal HeightTween(Transform target, bool local, float to, float duration)
         : base(target, duration, DefaultEase)
     {
         _target = target;
         _local = local;
         _to = to;
+    }
+
+    /// <summary>The height to end at, in the space the tween was made for; set while it is not playing.</summary>
+    public float To
+    {
+        get => _to;
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A height to move to is a finite number.");
+            }
+
+            EnsureNotPlaying("height");
+            _to = value;
+        }
     }
 
     private protected override void Begin() => _from = _local ? _target.LocalPosition.Y : _target.Position.Y;

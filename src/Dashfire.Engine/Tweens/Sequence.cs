@@ -6,11 +6,13 @@ namespace Dashfire.Engine.Tweens;
 /// Tweens, callbacks and pauses played one after another, from the next update on. Each step has a
 /// start time on the sequence's clock, so time left over when a step ends carries into the next.
 /// The sequence owns its steps: they play only as its steps, and killing it kills them uncompleted.
-/// A sequence is built before it first plays.
+/// A sequence is built before it first plays; kept for replays, it lays its steps out again on each
+/// restart, so steps given a new duration in between start where they now should.
 /// </summary>
 public sealed class Sequence : Tween
 {
     private readonly List<Step> _steps = [];
+    private readonly List<Placement> _layout = [];
     private double _lastStepStart;
 
     internal Sequence(TweenRunner runner)
@@ -52,6 +54,7 @@ public sealed class Sequence : Tween
         }
 
         EnsureBuilding();
+        _layout.Add(new Placement(-1, Joined: false, seconds));
         _lastStepStart = Length;
         Length += seconds;
         return this;
@@ -125,6 +128,30 @@ public sealed class Sequence : Tween
         {
             _steps[i].Tween.Rewind();
         }
+
+        LayOut();
+    }
+
+    // The steps' starts and the length again, from how each was added; a nested sequence was laid out by its own rewind.
+    private void LayOut()
+    {
+        Length = 0;
+        _lastStepStart = 0;
+        foreach (var placement in _layout)
+        {
+            if (placement.Step < 0)
+            {
+                _lastStepStart = Length;
+                Length += placement.Interval;
+                continue;
+            }
+
+            var tween = _steps[placement.Step].Tween;
+            var start = placement.Joined ? _lastStepStart : Length;
+            _steps[placement.Step] = new Step(tween, start);
+            _lastStepStart = start;
+            Length = Math.Max(Length, start + tween.TotalLength);
+        }
     }
 
     private protected override void OnKilled()
@@ -167,6 +194,7 @@ public sealed class Sequence : Tween
 
     private void Place(Tween tween, double start, bool joined = false)
     {
+        _layout.Add(new Placement(_steps.Count, joined, 0));
         _steps.Add(new Step(tween, start));
         if (!joined)
         {
@@ -191,4 +219,7 @@ public sealed class Sequence : Tween
     }
 
     private readonly record struct Step(Tween Tween, double Start);
+
+    /// <summary>How a step or an interval was added: a step's index (joined to the one before, or after everything), or -1 and the interval's seconds.</summary>
+    private readonly record struct Placement(int Step, bool Joined, double Interval);
 }

@@ -20,11 +20,11 @@ public static class TransformTweens
         Play(new VectorTween(transform, VectorChannel.LocalPosition, localTarget, duration));
 
     /// <summary>Moves to a world height, leaving X and Z free.</summary>
-    public static Tween MoveYTo(this Transform transform, float worldY, float duration) =>
+    public static HeightTween MoveYTo(this Transform transform, float worldY, float duration) =>
         Play(new HeightTween(transform, local: false, worldY, duration));
 
     /// <summary>Moves to a height relative to the parent, leaving X and Z free.</summary>
-    public static Tween LocalMoveYTo(this Transform transform, float localY, float duration) =>
+    public static HeightTween LocalMoveYTo(this Transform transform, float localY, float duration) =>
         Play(new HeightTween(transform, local: true, localY, duration));
 
     /// <summary>Turns to world Euler angles (degrees), each axis the shortest way round.</summary>
@@ -60,5 +60,6 @@ public static class TransformTweens
     public static int KillTweens(this Transform transform, bool complete = false) =>
         TweenRunner.Of(transform).KillAll(transform, complete);
 
-    private static Tween Play(Tween tween) => tween.Runner.Add(tween);
+    private static TTween Play<TTween>(TTween tween)
+        where TTween : Tween => tween.Runner.Add(tween);
 }

@@ -156,6 +156,27 @@ public abstract class Tween
         Runner.Rejoin(this);
     }
 
+    /// <summary>
+    /// Changes the duration of a tween kept for replays, while it is not playing: before it first
+    /// plays, or once it (or the sequence it is a step of) has ended. A sequence lays its steps out
+    /// again when it restarts; its own length is its steps'.
+    /// </summary>
+    public void SetDuration(float seconds)
+    {
+        if (this is Sequence)
+        {
+            throw new InvalidOperationException("A sequence's length comes from its steps; set theirs.");
+        }
+
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A tween's duration is a non-negative number of seconds.");
+        }
+
+        EnsureNotPlaying("duration");
+        Length = seconds;
+    }
+
     /// <summary>Ends this tween alone, leaving any sequence it is a step of to the caller.</summary>
     internal void End(bool complete)
     {
@@ -264,6 +285,21 @@ public abstract class Tween
     /// <summary>The eased progress <paramref name="time"/> seconds after the start: 1 at the end.</summary>
     private protected float Progress(double time) =>
         time >= Length ? 1f : Easing.Evaluate(Ease, (float)(time / Length));
+
+    /// <summary>Settings of a kept tween change only between plays, never under a running sequence.</summary>
+    private protected void EnsureNotPlaying(string setting)
+    {
+        var outermost = this;
+        while (outermost.Owner is not null)
+        {
+            outermost = outermost.Owner;
+        }
+
+        if (outermost.IsActive && !outermost.IsUntouched)
+        {
+            throw new InvalidOperationException($"Change a tween's {setting} while it is not playing: before it first plays, or once it has ended or been killed.");
+        }
+    }
 
     private bool IsTargetDestroyed => Target is { GameObject.IsDestroyed: true };
 

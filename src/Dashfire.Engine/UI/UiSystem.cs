@@ -13,7 +13,8 @@ public sealed class UiSystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
-    private readonly List<WorldBar> _worldBars = [];
+    // Bars show over a hit and hide again; room for a fight's worth, so the first hit of a level adds without growing.
+    private readonly List<WorldBar> _worldBars = new(32);
     private readonly List<ScreenOverlay> _overlays = [];
     private readonly PointerDispatcher _dispatcher;
     private long _sequence;

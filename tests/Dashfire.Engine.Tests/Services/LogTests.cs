@@ -103,6 +103,22 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void Console_sink_writes_a_fixed_message_without_allocating()
+    {
+        var sink = new ConsoleLogSink(TextWriter.Null, TextWriter.Null);
+        sink.Write(LogLevel.Error, "Chunks spawn queue is empty!");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            sink.Write(LogLevel.Info, "Autoplay: taps 'Start Window/Veil'.");
+            sink.Write(LogLevel.Error, "Chunks spawn queue is empty!");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Memory_sink_answers_by_level_and_substring_and_can_be_cleared()
     {
         var sink = new MemoryLogSink();

@@ -196,13 +196,87 @@ public sealed class ReplayedTweenTests : IDisposable
     }
 
     [Fact]
+    public void A_restarted_sequence_lays_out_again_steps_given_a_new_duration_joined_steps_and_intervals_included()
+    {
+        var ends = new List<long>();
+        var first = _stage.Box.MoveTo(new Vector3(6f, 0f, 0f), 0.5f).SetEase(Ease.Linear);
+        var joined = _stage.Ball.ScaleTo(2f, 0.25f);
+        var sequence = _stage.Runner.Sequence()
+            .Append(first)
+            .Join(joined)
+            .AppendInterval(0.25f)
+            .AppendCallback(() => ends.Add(_stage.World.Time.FrameCount));
+        _stage.Step(60);
+        Assert.True(sequence.IsComplete);
+
+        first.SetDuration(1f);
+        joined.SetDuration(1.5f);
+        _stage.Box.Position = Vector3.Zero;
+        var restartedAt = _stage.World.Time.FrameCount;
+        sequence.Restart();
+        _stage.Step(30);
+        // Halfway through its new second, not already there as at its old half second.
+        TweenStage.Near(new Vector3(3f, 0f, 0f), _stage.Box.Position);
+        _stage.Step(90);
+
+        // The interval follows the longer, joined step now: 1.5 s, then 0.25 s.
+        Assert.Equal(2, ends.Count);
+        Assert.Equal(105, ends[1] - restartedAt);
+        Assert.Equal(1.75f, sequence.Duration, 3);
+    }
+
+    [Fact]
+    public void A_kept_height_tween_goes_to_its_new_height_on_its_next_play()
+    {
+        var rise = _stage.Box.MoveYTo(4f, 0.5f);
+        _stage.Step(40);
+        Assert.Equal(4f, _stage.Box.Position.Y);
+
+        rise.To = -2f;
+        rise.Restart();
+        _stage.Step(40);
+
+        Assert.Equal(-2f, _stage.Box.Position.Y);
+        Assert.Equal(-2f, rise.To);
+    }
+
+    public static TheoryData<string, Action<TweenStage>> ChangesThatAreRefused => new()
+    {
+        { "a playing tween's duration", stage => { var tween = stage.Box.MoveTo(Vector3.One, 1f); stage.Step(10); tween.SetDuration(2f); } },
+        { "a playing tween's height", stage => { var tween = stage.Box.MoveYTo(3f, 1f); stage.Step(10); tween.To = 1f; } },
+        { "the duration of a step not yet reached in a playing sequence", stage =>
+            {
+                var later = stage.Ball.ScaleTo(2f, 1f);
+                stage.Runner.Sequence().Append(stage.Box.MoveTo(Vector3.One, 1f)).Append(later);
+                stage.Step(10);
+                later.SetDuration(3f);
+            }
+        },
+        { "a sequence's own duration", stage => stage.Runner.Sequence().SetDuration(1f) },
+        { "a negative duration", stage => stage.Box.MoveTo(Vector3.One, 1f).SetDuration(-1f) },
+        { "a duration that is not a number", stage => stage.Box.MoveTo(Vector3.One, 1f).SetDuration(float.NaN) },
+        { "a height that is not finite", stage => stage.Box.MoveYTo(3f, 1f).To = float.PositiveInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesThatAreRefused))]
+    public void A_kept_tween_refuses_changes_while_it_plays_and_values_it_could_not_play(string change, Action<TweenStage> make)
+    {
+        var error = Record.Exception(() => make(_stage));
+        Assert.True(error is InvalidOperationException or ArgumentOutOfRangeException, $"{change}: {error?.GetType().Name ?? "no error"}");
+    }
+
+    [Fact]
     public void Restarting_kept_tweens_allocates_nothing()
     {
         Action callback = () => { };
         var move = _stage.Box.MoveTo(new Vector3(1f, 2f, 3f), 0.1f).OnComplete(callback);
         var scale = _stage.Ball.ScaleFromTo(Vector3.Zero, Vector3.One, 0.1f);
+        var retimed = _stage.Child.LocalMoveTo(Vector3.One, 0.1f);
+        var height = _stage.Child.LocalMoveYTo(2f, 0.1f);
         var sequence = _stage.Runner.Sequence()
-            .Append(_stage.Child.LocalMoveTo(Vector3.One, 0.1f))
+            .Append(retimed)
+            .Append(height)
             .AppendCallback(callback);
         _stage.Step(10);
 
@@ -211,6 +285,9 @@ public sealed class ReplayedTweenTests : IDisposable
         {
             move.Restart();
             scale.Restart();
+            sequence.Kill();
+            retimed.SetDuration(0.05f * (1 + (i % 3)));
+            height.To = i;
             sequence.Restart();
             if (i % 2 == 0)
             {

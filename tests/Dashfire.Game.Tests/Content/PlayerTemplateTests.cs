@@ -27,12 +27,7 @@ public sealed class PlayerTemplateTests : IDisposable
         var pad = Load(TrampolineTemplate);
         _game.AddScene("Template run", scene =>
         {
-            var level = scene.CreateObject("SceneController");
-            var handler = level.AddComponent<OnSceneLoadedHandler>();
-            var controller = level.AddComponent<SceneController>();
-            Designer.Set(controller, "_sceneStatsModule", level.AddComponent<SceneStatsModule>());
-            Designer.Set(controller, "_onSceneLoadedHandler", handler);
-            RunnerGame.AddFloor(scene, "Track", top: 0f, fromZ: -10f, toZ: 2000f);
+            RunnerGame.AddPlainTrack(scene);
         });
         _game.World.Scenes.SceneLoaded += _ => Loads++;
         _game.Boot();

@@ -97,6 +97,20 @@ internal sealed class RunnerGame : IDisposable
 
     public void Dispose() => Game.Dispose();
 
+    /// <summary>
+    /// A plain track for a template of the content to run on: the scene controller a fall reloads
+    /// the scene through, and a deck from z -10 to 2000 with its top at 0.
+    /// </summary>
+    public static void AddPlainTrack(SceneBuilder scene)
+    {
+        var level = scene.CreateObject("SceneController");
+        var handler = level.AddComponent<OnSceneLoadedHandler>();
+        var controller = level.AddComponent<SceneController>();
+        Designer.Set(controller, "_sceneStatsModule", level.AddComponent<SceneStatsModule>());
+        Designer.Set(controller, "_onSceneLoadedHandler", handler);
+        AddFloor(scene, "Track", top: 0f, fromZ: -10f, toZ: 2000f);
+    }
+
     /// <summary>A walkable box on the floor layer, 40 units wide, with its top at <paramref name="top"/>.</summary>
     public static GameObject AddFloor(SceneBuilder scene, string name, float top, float fromZ, float toZ, int layer = Layers.Floor)
     {

@@ -32,8 +32,12 @@ public abstract class FlightModule : Component
 
     private Vector3 _planeMeshRendererInitialScale;
     private Vector3 _defaultPosition;
-    private Action _hidePlane = null!;
-    private Action _landed = null!;
+
+    // Made once and replayed on every take-off and landing, so a flight makes nothing.
+    private Tween _planeGrows = null!;
+    private Tween _rises = null!;
+    private Tween _planeShrinks = null!;
+    private Tween _descends = null!;
 
     /// <summary>The unit was last sent into flight rather than landed.</summary>
     public bool IsInFlightMode { get; private set; }
@@ -44,16 +48,16 @@ public abstract class FlightModule : Component
     /// <summary>Target forward speed while flying.</summary>
     private float FlightSpeed => _flightSpeed;
 
-    protected override void Awake()
-    {
-        _hidePlane = HidePlane;
-        _landed = OnLanded;
-    }
-
     protected override void Start()
     {
         _planeMeshRendererInitialScale = _planeParentTransform.LocalScale;
         _defaultPosition = Transform.Position;
+        _planeGrows = Kept(_planeParentTransform.ScaleFromTo(Vector3.Zero, _planeMeshRendererInitialScale, SwitchSeconds));
+        // Making the grow sets the plane's start scale at once; until the first take-off it keeps its own.
+        _planeParentTransform.LocalScale = _planeMeshRendererInitialScale;
+        _rises = Kept(_unitMover.Transform.MoveYTo(GlobalVariables.FlightHeight, SwitchSeconds));
+        _planeShrinks = Kept(_planeParentTransform.ScaleTo(Vector3.Zero, SwitchSeconds).OnComplete(HidePlane));
+        _descends = Kept(_unitMover.Transform.MoveYTo(_defaultPosition.Y, SwitchSeconds).OnComplete(OnLanded));
     }
 
     /// <summary>True takes off into the flight lane at once; false lands, with the landing effects when the unit is down.</summary>
@@ -78,20 +82,20 @@ public abstract class FlightModule : Component
     private void TakeOff()
     {
         _planeParentTransform.GameObject.SetActive(true);
-        _planeParentTransform.ScaleFromTo(Vector3.Zero, _planeMeshRendererInitialScale, SwitchSeconds);
+        _planeGrows.Restart();
         SetTrails(true);
         _unitMover.SwitchToFlightMode(FlightSpeed, true);
-        _unitMover.Transform.MoveYTo(GlobalVariables.FlightHeight, SwitchSeconds);
+        _rises.Restart();
         IsInFlightMode = true;
         OnFlightStarted();
     }
 
     private void Land()
     {
-        _planeParentTransform.ScaleTo(Vector3.Zero, SwitchSeconds).OnComplete(_hidePlane);
+        _planeShrinks.Restart();
         SetTrails(false);
         _unitMover.SwitchToFlightMode(FlightSpeed, false);
-        _unitMover.Transform.MoveYTo(_defaultPosition.Y, SwitchSeconds).OnComplete(_landed);
+        _descends.Restart();
         IsInFlightMode = false;
     }
 
@@ -104,4 +108,11 @@ public abstract class FlightModule : Component
     }
 
     private void HidePlane() => _planeParentTransform.GameObject.SetActive(false);
+
+    // A tween made at the start waits, dead, for its first replay.
+    private static Tween Kept(Tween tween)
+    {
+        tween.Kill();
+        return tween;
+    }
 }

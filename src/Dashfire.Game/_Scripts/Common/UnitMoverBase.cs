@@ -62,7 +62,14 @@ public abstract class UnitMoverBase : Component, IUpdatable
     private Vector3 _targetXPosition;
     private Vector3 _previousPosition;
     private SpeedLock _speedLock;
+
+    // The jump is made once and replayed, retargeted to each trampoline's height and time, so a jump makes nothing.
     private Sequence? _jumpSequence;
+    private HeightTween? _rise;
+    private HeightTween? _fall;
+    private Sequence? _somersault;
+    private Tween? _firstHalfTurn;
+    private Tween? _secondHalfTurn;
     private Vector3 _defaultPosition;
     private int _floorMask;
 
@@ -189,21 +196,45 @@ public abstract class UnitMoverBase : Component, IUpdatable
 
         _speedLock = new SpeedLock(jumpRange / jumpTime, jumpTime);
 
-        _jumpSequence?.Kill();
+        PrepareJump();
+        _jumpSequence!.Kill();
         Transform.KillTweens();
 
+        _rise!.To = _defaultPosition.Y + jumpHeight;
+        _fall!.To = _defaultPosition.Y;
+        var halfTurn = jumpTime * 0.5f;
+        _firstHalfTurn!.SetDuration(halfTurn);
+        _secondHalfTurn!.SetDuration(halfTurn);
+        _jumpSequence.Restart();
+        _somersault!.Restart();
+    }
+
+    /// <summary>
+    /// Makes the jump's tweens now rather than on the first jump: up and down, then the floor check,
+    /// and beside it the somersault, all dead until a jump replays them. Once is enough.
+    /// </summary>
+    protected void PrepareJump()
+    {
+        if (_jumpSequence is not null)
+        {
+            return;
+        }
+
+        _rise = Transform.MoveYTo(0f, JumpLegSeconds).SetEase(Ease.OutQuad);
+        _fall = Transform.LocalMoveYTo(0f, JumpLegSeconds).SetEase(Ease.InQuad);
         _jumpSequence = World.Tweens.Sequence()
-            .Append(Transform.MoveYTo(_defaultPosition.Y + jumpHeight, JumpLegSeconds).SetEase(Ease.OutQuad))
-            .Append(Transform.LocalMoveYTo(_defaultPosition.Y, JumpLegSeconds).SetEase(Ease.InQuad))
+            .Append(_rise)
+            .Append(_fall)
             .AppendCallback(CheckForFloorUnderMover);
 
         // The second half starts in the same update the first ends, from exactly upside down: a
         // frame in between would let the lean pull the unit back past it and the shortest way
         // round would then turn the somersault backwards.
-        var halfTurn = jumpTime * 0.5f;
-        World.Tweens.Sequence()
-            .Append(Transform.RotateTo(new Vector3(180f, 0f, 0f), halfTurn).SetEase(Ease.Linear))
-            .Append(Transform.RotateTo(new Vector3(360f, 0f, 0f), halfTurn).SetEase(Ease.Linear));
+        _firstHalfTurn = Transform.RotateTo(new Vector3(180f, 0f, 0f), JumpLegSeconds).SetEase(Ease.Linear);
+        _secondHalfTurn = Transform.RotateTo(new Vector3(360f, 0f, 0f), JumpLegSeconds).SetEase(Ease.Linear);
+        _somersault = World.Tweens.Sequence().Append(_firstHalfTurn).Append(_secondHalfTurn);
+        _jumpSequence.Kill();
+        _somersault.Kill();
     }
 
     protected override void Start()

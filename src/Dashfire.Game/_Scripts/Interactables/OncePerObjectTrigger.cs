@@ -11,7 +11,8 @@ namespace Dashfire.Game;
 public abstract class OncePerObjectTrigger<TTarget> : Component, ITriggerListener
     where TTarget : class
 {
-    private readonly List<TTarget> _actedOn = [];
+    // Made with the trigger, so the first target it acts on adds without growing the list.
+    private readonly List<TTarget> _actedOn = new(2);
 
     /// <summary>How many objects this trigger has acted on so far.</summary>
     public int ActedOnCount => _actedOn.Count;

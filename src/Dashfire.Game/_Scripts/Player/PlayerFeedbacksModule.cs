@@ -28,7 +28,9 @@ public sealed class PlayerFeedbacksModule : Component
     [DesignerField]
     private FeedbackPlayer? _onJumpFinishedFeedbacks = null;
 
-    private Routine? _stopJumpFeedbacksCoroutine;
+    // Made once and replayed each jump, so a jump makes nothing.
+    private Routine _jumpEnd = null!;
+    private float _jumpTime;
 
     /// <summary>A stone obstacle hit the player, after the damage and the speed cut.</summary>
     public FeedbackPlayer OnObstacleCollisionFeedbacks => _onObstacleCollisionFeedbacks;
@@ -56,21 +58,42 @@ public sealed class PlayerFeedbacksModule : Component
     public void PlayOnJumpFeedbacks(float jumpTime)
     {
         _onJumpStartFeedbacks?.Play();
-        StopRoutine(_stopJumpFeedbacksCoroutine);
-        _stopJumpFeedbacksCoroutine = StartRoutine(StopJumpFeedbacks(jumpTime));
+        StopRoutine(_jumpEnd);
+        _jumpTime = jumpTime;
+        RestartRoutine(_jumpEnd);
     }
+
+    protected override void Awake() => _jumpEnd = CreateRoutine(new JumpEnd(this));
 
     // The engine keeps routines of a disabled component running; a disabled module plays nothing.
-    protected override void OnDisable()
-    {
-        StopRoutine(_stopJumpFeedbacksCoroutine);
-        _stopJumpFeedbacksCoroutine = null;
-    }
+    protected override void OnDisable() => StopRoutine(_jumpEnd);
 
-    private IEnumerator<Wait> StopJumpFeedbacks(float jumpTime)
+    /// <summary>Waits out the jump's time, then plays the end set; starts over each time it runs.</summary>
+    private sealed class JumpEnd(PlayerFeedbacksModule module) : IEnumerator<Wait>
     {
-        yield return Wait.Seconds(jumpTime);
-        _stopJumpFeedbacksCoroutine = null;
-        _onJumpFinishedFeedbacks?.Play();
+        private bool _waited;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = Wait.Seconds(module._jumpTime);
+                return true;
+            }
+
+            _waited = false;
+            module._onJumpFinishedFeedbacks?.Play();
+            return false;
+        }
+
+        public void Reset() => _waited = false;
+
+        // A stopped jump starts from its wait next time.
+        public void Dispose() => _waited = false;
     }
 }

@@ -11,6 +11,13 @@ public sealed class PlayerUnitMover : UnitMoverBase
     /// <summary>The touch pad that steers this mover; the pad finds the mover itself, so nothing here reads it.</summary>
     public TouchPad? TouchPad => _touchPad;
 
+    // The character jumps in play, so its jump is made with it; an enemy's waits for its first jump.
+    protected override void Start()
+    {
+        base.Start();
+        PrepareJump();
+    }
+
     public override void MakeJump(float jumpHeight, float jumpRange, float jumpTime)
     {
         base.MakeJump(jumpHeight, jumpRange, jumpTime);

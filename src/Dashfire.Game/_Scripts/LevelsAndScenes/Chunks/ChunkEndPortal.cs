@@ -46,7 +46,20 @@ public sealed class ChunkEndPortal : Component, ITriggerListener
     {
     }
 
-    protected override void Start() => StartRoutine(StartPortal());
+    private Routine? _startPortal;
+    private Tween? _hop;
+
+    // Made with the chunk, so the portal's start and the hop into it make nothing in play.
+    protected override void Awake()
+    {
+        _startPortal = CreateRoutine(StartPortal());
+        if (Player.Instance is { } player)
+        {
+            _hop = MakeHop(player);
+        }
+    }
+
+    protected override void Start() => RestartRoutine(_startPortal!);
 
     private IEnumerator<Wait> StartPortal()
     {
@@ -60,7 +73,18 @@ public sealed class ChunkEndPortal : Component, ITriggerListener
             ?? throw new InvalidOperationException($"{nameof(ChunkEndPortal)} on '{Transform.PathFromRoot}' was entered, but the scene has no {nameof(Player)} to hop into it.");
         var mover = player.PlayerUnitMover;
         mover.StopMovement();
-        mover.Transform.JumpTo(_toJumpTarget.Position, HopHeight, 1, HopSeconds, snapping: false)
-            .OnComplete(() => _activateFeedbacks?.Play());
+        _hop ??= MakeHop(player);
+        _hop.Restart();
     }
+
+    // Dead until the character enters; the hop reads where the character is when it starts.
+    private Tween MakeHop(Player player)
+    {
+        var hop = player.PlayerUnitMover.Transform.JumpTo(_toJumpTarget.Position, HopHeight, 1, HopSeconds, snapping: false)
+            .OnComplete(Activate);
+        hop.Kill();
+        return hop;
+    }
+
+    private void Activate() => _activateFeedbacks?.Play();
 }

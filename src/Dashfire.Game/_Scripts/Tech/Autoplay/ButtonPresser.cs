@@ -26,6 +26,8 @@ public sealed class ButtonPresser
 
     private readonly List<Button> _buttons = [];
     private Button? _seen;
+    private Button? _tapMessageFor;
+    private string _tapMessage = "";
     private float _seenFor;
     private float _sinceLook = LookEverySeconds;
     private float _cooldown;
@@ -62,6 +64,12 @@ public sealed class ButtonPresser
             {
                 _seen = found;
                 _seenFor = 0f;
+                // Written when the button first shows, a moment before the tap, so the tap itself makes nothing.
+                if (found is not null && !ReferenceEquals(found, _tapMessageFor))
+                {
+                    _tapMessageFor = found;
+                    _tapMessage = $"Autoplay: taps '{found.Transform.PathFromRoot}'.";
+                }
             }
         }
 
@@ -80,7 +88,7 @@ public sealed class ButtonPresser
 
         finger.Lift(world.Input);
         finger.PressAt(world.Input, screenRect.Center);
-        world.Log.Info($"Autoplay: taps '{_seen.Transform.PathFromRoot}'.");
+        world.Log.Info(_tapMessage);
         _tapping = true;
     }
 
