@@ -225,6 +225,38 @@ public sealed class TimeAndRoutineTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_wait_then_routine_reads_its_wait_at_each_start_and_starts_over_once_stopped()
+    {
+        var seconds = 0.5f;
+        var runs = 0;
+        var routine = Host.CreateRoutine(new WaitThen(() => seconds, () => runs++));
+
+        Host.RestartRoutine(routine);
+        _game.StepSeconds(0.49);
+        Assert.Equal(0, runs);
+        _game.StepSeconds(0.02);
+        Assert.Equal(1, runs);
+        Assert.False(routine.IsRunning);
+
+        // Run again, it waits what it is told now.
+        seconds = 0.2f;
+        Host.RestartRoutine(routine);
+        _game.StepSeconds(0.21);
+        Assert.Equal(2, runs);
+
+        // Stopped halfway through its wait, it waits the whole time again.
+        seconds = 0.4f;
+        Host.RestartRoutine(routine);
+        _game.StepSeconds(0.3);
+        Host.StopRoutine(routine);
+        Host.RestartRoutine(routine);
+        _game.StepSeconds(0.3);
+        Assert.Equal(2, runs);
+        _game.StepSeconds(0.11);
+        Assert.Equal(3, runs);
+    }
+
     // Steps that are all alike, so one enumerator serves every run.
     private sealed class Ticks(Wait wait) : IEnumerator<Wait>
     {

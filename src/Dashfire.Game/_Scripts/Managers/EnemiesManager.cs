@@ -24,7 +24,7 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
     private LevelEnemyWavesPreset _currentEnemyWavesPreset;
     private WavePreparation _preparation = null!;
     private Routine _preparing = null!;
-    private NextWave _nextWave = null!;
+    private WaitThen _nextWave = null!;
     private Routine _waveDelay = null!;
 
     public EnemiesManager() => _onGroupCleared = OnGroupCleared;
@@ -38,7 +38,7 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
         World.Add(holder);
         _preparation = new WavePreparation(World, _staticEnemiesParent, holder.Transform);
         _preparing = CreateRoutine(new PreparationSteps(_preparation));
-        _nextWave = new NextWave(this);
+        _nextWave = NextWave();
         _waveDelay = CreateRoutine(_nextWave);
     }
 
@@ -105,7 +105,7 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
         }
         else
         {
-            StartRoutine(new NextWave(this));
+            StartRoutine(NextWave());
         }
     }
 
@@ -190,36 +190,8 @@ public sealed class EnemiesManager : SceneSingleton<EnemiesManager>, IFinishable
         }
     }
 
-    /// <summary>The spawn delay, then the next wave.</summary>
-    private sealed class NextWave(EnemiesManager manager) : IEnumerator<Wait>
-    {
-        private bool _waited;
-
-        public Wait Current { get; private set; }
-
-        object System.Collections.IEnumerator.Current => Current;
-
-        public bool MoveNext()
-        {
-            if (!_waited)
-            {
-                _waited = true;
-                Current = Wait.Seconds(manager._spawnDelay);
-                return true;
-            }
-
-            // Ready for a rerun before the wave comes, as the wave may ask for the next delay at once.
-            _waited = false;
-            manager.SpawnNextWave();
-            return false;
-        }
-
-        public void Reset() => _waited = false;
-
-        public void Dispose()
-        {
-        }
-    }
+    // The spawn delay, then the next wave.
+    private WaitThen NextWave() => new(() => _spawnDelay, SpawnNextWave);
 
     private void DestroyAllEnemies()
     {

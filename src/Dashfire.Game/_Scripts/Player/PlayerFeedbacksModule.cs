@@ -63,37 +63,8 @@ public sealed class PlayerFeedbacksModule : Component
         RestartRoutine(_jumpEnd);
     }
 
-    protected override void Awake() => _jumpEnd = CreateRoutine(new JumpEnd(this));
+    protected override void Awake() => _jumpEnd = CreateRoutine(new WaitThen(() => _jumpTime, () => _onJumpFinishedFeedbacks?.Play()));
 
     // The engine keeps routines of a disabled component running; a disabled module plays nothing.
     protected override void OnDisable() => StopRoutine(_jumpEnd);
-
-    /// <summary>Waits out the jump's time, then plays the end set; starts over each time it runs.</summary>
-    private sealed class JumpEnd(PlayerFeedbacksModule module) : IEnumerator<Wait>
-    {
-        private bool _waited;
-
-        public Wait Current { get; private set; }
-
-        object System.Collections.IEnumerator.Current => Current;
-
-        public bool MoveNext()
-        {
-            if (!_waited)
-            {
-                _waited = true;
-                Current = Wait.Seconds(module._jumpTime);
-                return true;
-            }
-
-            _waited = false;
-            module._onJumpFinishedFeedbacks?.Play();
-            return false;
-        }
-
-        public void Reset() => _waited = false;
-
-        // A stopped jump starts from its wait next time.
-        public void Dispose() => _waited = false;
-    }
 }
