@@ -21,6 +21,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibPointerInput _pointers = new();
     private readonly DesktopAudio _audio = new();
     private readonly GamepadRumble _rumble = new();
+    private readonly LoadSettling _settling = new();
     private readonly Renderer _renderer;
     private readonly StartupTimeline _timeline;
     private WindowSettings? _settings;
@@ -110,10 +111,8 @@ internal sealed class DesktopHost : IDisposable
             world.EndFrame();
             if (sceneLoaded)
             {
-                // A new scene's first frame is behind the load's fade: the old scene's garbage goes
-                // there, and play starts with the whole young generation to fill before any pause.
                 sceneLoaded = false;
-                GC.Collect();
+                _settling.AfterFirstFrame();
             }
 
             _timeline.MarkIf(first, "first frame: presented");

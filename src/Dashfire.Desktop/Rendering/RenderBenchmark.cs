@@ -23,6 +23,7 @@ internal sealed class RenderBenchmark
 
     private readonly IClock _clock;
     private readonly TextWriter _output;
+    private readonly LoadSettling _settling = new();
 
     public RenderBenchmark(IClock clock, TextWriter output)
     {
@@ -41,11 +42,15 @@ internal sealed class RenderBenchmark
         var statics = world.Rendering.StaticBatches;
         var collectionsBefore = (0, 0, 0);
         var benchedScene = world.Scenes.ActiveScene;
-        // As the window's loop does after every scene load: play starts with a fresh young generation.
-        GC.Collect();
         var stoppedAt = -1;
         for (var i = -WarmUpFrames; i < frames; i++)
         {
+            if (i == 1 - WarmUpFrames)
+            {
+                // As the window's loop does after a scene's first frame.
+                _settling.AfterFirstFrame();
+            }
+
             if (i == 0)
             {
                 collectionsBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
