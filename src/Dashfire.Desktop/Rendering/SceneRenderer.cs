@@ -3,6 +3,7 @@ using Dashfire.Engine.Core;
 using Dashfire.Engine.Rendering;
 using Dashfire.Engine.Services;
 using Raylib_cs;
+using RaylibMesh = Raylib_cs.Mesh;
 
 namespace Dashfire.Desktop.Rendering;
 
@@ -30,7 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private SkyShader? _sky;
     private SpriteMesh? _spriteMesh;
     private readonly DepthOrder<int> _batchOrder = new();
-    private readonly DepthOrder<MeshRenderer> _unbatched = new();
+    private readonly DepthOrder<(MeshRenderer Renderer, RaylibMesh Gpu)> _unbatched = new();
     private long _frame;
     private int _mergedVersion = -1;
     private bool _failed;
@@ -121,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!_meshes.TryGet(renderer.Mesh, _frame, out _))
+            if (!_meshes.TryGet(renderer.Mesh, _frame, out var gpu))
             {
                 continue;
             }
@@ -138,7 +139,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            _unbatched.Add(renderer.WorldBounds, renderer);
+            _unbatched.Add(renderer.WorldBounds, (renderer, gpu));
         }
 
         var (calls, triangles) = _moving.Draw(plain);
@@ -199,13 +200,9 @@ internal sealed class SceneRenderer : IDisposable
         return statistics;
     }
 
-    private void DrawRenderer(MeshRenderer renderer, LitShader plain, LitShader textured, ref FrameStatistics statistics)
+    private void DrawRenderer((MeshRenderer Renderer, RaylibMesh Gpu) item, LitShader plain, LitShader textured, ref FrameStatistics statistics)
     {
-        if (!_meshes.TryGet(renderer.Mesh, _frame, out var gpu))
-        {
-            return;
-        }
-
+        var (renderer, gpu) = item;
         var material = renderer.Material;
         var texture = material.Texture is { } path ? _textures.Get(path) : null;
         var lit = texture is null ? plain : textured;
